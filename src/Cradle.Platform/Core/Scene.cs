@@ -1,0 +1,346 @@
+namespace Cradle.Platform;
+
+/// <summary>
+/// A subsystem that takes part in the frame (physics, animation, particles, audio).
+/// Systems run in the order they were added.
+/// </summary>
+public interface ISceneSystem
+{
+    /// <summary>After every FixedUpdate of a physics step: move bodies, report contacts and triggers.</summary>
+    void FixedStep(Scene scene, float dt) { }
+    /// <summary>After Update and the delayed calls: advance animation, particles, sounds.</summary>
+    void FrameStep(Scene scene, float dt) { }
+    void OnComponentAdded(Component c) { }
+    void OnComponentRemoved(Component c) { }
+}
+
+/// <summary>
+/// The loaded scene: its root objects, the frame loop and the clock. One scene is active per thread,
+/// reached as <see cref="Active"/>; loading a new one destroys the previous.
+/// </summary>
+public sealed class Scene
+{
+    [ThreadStatic] static Scene? _active;
+
+    readonly List<SceneObject> _roots = new();
+    readonly List<Behaviour> _behaviours = new();
+    readonly List<Behaviour> _pendingStart = new();
+    readonly List<SceneObject> _destroyQueue = new();
+    readonly List<ISceneSystem> _systems = new();
+    float _fixedAccumulator;
+    bool _disposed;
+
+    public Scene(string name = "scene")
+    {
+        Name = name;
+        Scheduler = new Scheduler(this);
+    }
+
+    public string Name { get; }
+    public GameTime Time { get; } = new();
+    public Scheduler Scheduler { get; }
+
+    /// <summary>Exceptions thrown by behaviours are logged; with this set (tests) they are rethrown too.</summary>
+    public bool RethrowBehaviourExceptions { get; set; }
+    public int BehaviourErrors { get; private set; }
+
+    /// <summary>The scene of this thread; items and singletons look objects up in it.</summary>
+    public static Scene? Active => _active is { _disposed: false } s ? s : null;
+
+    /// <summary>Makes this scene the active one, destroying the one before it.</summary>
+    public Scene MakeActive()
+    {
+        if (_active != null && _active != this) { _active.Unload(); }
+        _active = this;
+        return this;
+    }
+
+    /// <summary>Destroys every object; handles into this scene read as destroyed afterwards.</summary>
+    public void Unload()
+    {
+        foreach (var r in _roots.ToArray()) { r.DestroyNow(); }
+        _disposed = true;
+        if (_active == this) { _active = null; }
+    }
+
+    public bool IsUnloaded => _disposed;
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    // ---- systems --------------------------------------------------------
+
+    public T AddSystem<T>(T system) where T : ISceneSystem
+    {
+        _systems.Add(system);
+        foreach (var o in AllObjects())
+        {
+            foreach (var c in o.Components) { system.OnComponentAdded(c); }
+        }
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class, ISceneSystem
+    {
+        foreach (var s in _systems) { if (s is T t) { return t; } }
+        return null;
+    }
+
+    /// <summary>A system of type T, created and added on first use.</summary>
+    public T System<T>() where T : class, ISceneSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    // ---- objects --------------------------------------------------------
+
+    internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) { _roots.Add(o); } }
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    /// <summary>Every object, depth first in hierarchy order, inactive ones included.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            foreach (var o in r.SelfAndDescendants()) { yield return o; }
+        }
+    }
+
+    /// <summary>Finds an object by path from a root ("House/Kitchen/Sink"); inactive objects are found too.</summary>
+    public SceneObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var r in _roots)
+        {
+            if (r.Name != rootName) { continue; }
+            if (slash < 0) { return r; }
+            if (r.Find(path[(slash + 1)..]) is { } found) { return found; }
+        }
+        return null;
+    }
+
+    /// <summary>The first object with this name anywhere in the scene, inactive ones included.</summary>
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var o in AllObjects()) { if (o.Name == name) { return o; } }
+        return null;
+    }
+
+    /// <summary>The first component of type T on an active object (hierarchy order).</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var o in AllObjects())
+        {
+            if (!o.ActiveInHierarchy) { continue; }
+            if (o.GetComponent<T>() is { } t) { return t; }
+        }
+        return null;
+    }
+
+    public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in AllObjects())
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) { continue; }
+            foreach (var c in o.GetComponents<T>()) { yield return c; }
+        }
+    }
+
+    public IEnumerable<SceneObject> FindWithTag(string tag)
+    {
+        foreach (var o in AllObjects()) { if (o.Tag == tag && o.ActiveInHierarchy) { yield return o; } }
+    }
+
+    internal void QueueDestroy(SceneObject o) { if (!_destroyQueue.Contains(o)) { _destroyQueue.Add(o); } }
+
+    internal void OnObjectDestroyed(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is Behaviour b) { Forget(b); }
+            foreach (var s in _systems) { s.OnComponentRemoved(c); }
+        }
+    }
+
+    void Forget(Behaviour b)
+    {
+        if (b._awoken) { b.SafeCall(b.OnDestroy, "OnDestroy"); }
+        _behaviours.Remove(b);
+        _pendingStart.Remove(b);
+        Scheduler.ForgetOwner(b);
+    }
+
+    // ---- lifecycle ------------------------------------------------------
+
+    internal void OnComponentAdded(Component c)
+    {
+        foreach (var s in _systems) { s.OnComponentAdded(c); }
+        if (c is not Behaviour b) { return; }
+        _behaviours.Add(b);
+        if (b.Owner.ActiveInHierarchy) { Wake(b); }
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        foreach (var s in _systems) { s.OnComponentRemoved(c); }
+        if (c is Behaviour b) { Forget(b); }
+    }
+
+    void Wake(Behaviour b)
+    {
+        if (!b._awoken)
+        {
+            b._awoken = true;
+            Call(b, b.Awake, "Awake");
+        }
+        if (b.Enabled && !b._enabledInScene && b.Owner.ActiveInHierarchy && !b.IsDestroyed)
+        {
+            b._enabledInScene = true;
+            Call(b, b.OnEnable, "OnEnable");
+            if (!b._started && !_pendingStart.Contains(b)) { _pendingStart.Add(b); }
+        }
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject root, bool active)
+    {
+        foreach (var o in root.SelfAndDescendants().ToArray())
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c is not Behaviour b || b.IsDestroyed) { continue; }
+                if (active && o.ActiveInHierarchy) { Wake(b); }
+                else if (!active && b._enabledInScene)
+                {
+                    b._enabledInScene = false;
+                    Call(b, b.OnDisable, "OnDisable");
+                    Scheduler.StopAll(b);
+                }
+            }
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.Enabled) { if (b.Owner.ActiveInHierarchy) { Wake(b); } }
+        else if (b._enabledInScene)
+        {
+            b._enabledInScene = false;
+            Call(b, b.OnDisable, "OnDisable");
+            Scheduler.StopAll(b);
+        }
+    }
+
+    internal void Call(Behaviour b, Action a, string what)
+    {
+        try { a(); }
+        catch (Exception e)
+        {
+            BehaviourErrors++;
+            Log.Error($"{what} in {b.GetType().Name} on {(b.IsAttached ? b.Owner.Path : "?")}: {e}");
+            if (RethrowBehaviourExceptions) { throw; }
+        }
+    }
+
+    /// <summary>Calls <paramref name="call"/> for every enabled behaviour on an active object, in attach order.</summary>
+    public void ForEachActiveBehaviour(Action<Behaviour> call)
+    {
+        foreach (var b in _behaviours.ToArray())
+        {
+            if (b._enabledInScene && !b.IsDestroyed) { call(b); }
+        }
+    }
+
+    // ---- the frame ------------------------------------------------------
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDt"/> seconds of real time: pending Starts, the physics steps that
+    /// fit the scaled time, Update, delayed calls and sequences, the systems' frame step, LateUpdate, destruction.
+    /// </summary>
+    public void Step(float realDt)
+    {
+        Time.BeginFrame(realDt);
+        RunPendingStarts();
+
+        _fixedAccumulator += Time.DeltaTime;
+        Time.FixedStepsThisFrame = 0;
+        int guard = 0;
+        while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-6f && guard++ < 10)
+        {
+            _fixedAccumulator -= Time.FixedDeltaTime;
+            Time.InFixedStep = true;
+            ForEachActiveBehaviour(b => Call(b, b.FixedUpdate, "FixedUpdate"));
+            foreach (var s in _systems) { s.FixedStep(this, Time.FixedDeltaTime); }
+            Time.InFixedStep = false;
+            Time.FixedTime += Time.FixedDeltaTime;
+            Time.FixedStepsThisFrame++;
+        }
+        if (guard >= 10) { _fixedAccumulator = 0; }
+
+        ForEachActiveBehaviour(b => Call(b, b.Update, "Update"));
+        Scheduler.Tick();
+        foreach (var s in _systems) { s.FrameStep(this, Time.DeltaTime); }
+        ForEachActiveBehaviour(b => Call(b, b.LateUpdate, "LateUpdate"));
+        FlushDestroyQueue();
+        RunPendingStarts();
+    }
+
+    void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                if (b._started || b.IsDestroyed || !b._enabledInScene) { continue; }
+                b._started = true;
+                Call(b, b.Start, "Start");
+            }
+        }
+    }
+
+    void FlushDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch) { o.DestroyNow(); }
+        }
+    }
+
+    /// <summary>Runs frames of <paramref name="dt"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Run(float seconds, float dt = 0.02f)
+    {
+        int n = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        for (int i = 0; i < n; i++) { Step(dt); }
+    }
+}
+
+/// <summary>The scene's clock: game time follows the time scale, real time does not.</summary>
+public sealed class GameTime
+{
+    /// <summary>Scaled seconds of this frame (0 while the time scale is 0).</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
+    float _deltaTime;
+    /// <summary>Real seconds of this frame.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+    public float TimeScale { get; set; } = 1f;
+    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float Time { get; private set; }
+    public float UnscaledTime { get; private set; }
+    public float FixedTime { get; internal set; }
+    public int FrameCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+    public int FixedStepsThisFrame { get; internal set; }
+
+    /// <summary>Longest frame the simulation accepts; a stall longer than this is clipped.</summary>
+    public float MaxDeltaTime { get; set; } = 0.1f;
+
+    internal void BeginFrame(float realDt)
+    {
+        realDt = Math.Clamp(realDt, 0f, MaxDeltaTime);
+        UnscaledDeltaTime = realDt;
+        _deltaTime = realDt * Math.Max(0f, TimeScale);
+        Time += _deltaTime;
+        UnscaledTime += realDt;
+        FrameCount++;
+    }
+}

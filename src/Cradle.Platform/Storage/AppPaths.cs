@@ -1,0 +1,107 @@
+namespace Cradle.Platform;
+
+/// <summary>
+/// Where settings, saves and the log live: $XDG_CONFIG_HOME/cradle and $XDG_DATA_HOME/cradle on Linux,
+/// the platform's application folders elsewhere, or one folder given on the command line.
+/// </summary>
+public sealed class AppPaths
+{
+    public AppPaths(string configDir, string dataDir)
+    {
+        ConfigDir = configDir;
+        DataDir = dataDir;
+    }
+
+    public string ConfigDir { get; }
+    /// <summary>The app's persistent data folder (the save file lives here).</summary>
+    public string DataDir { get; }
+    public string SettingsFile => System.IO.Path.Combine(ConfigDir, "settings.json");
+    public string LogFile => System.IO.Path.Combine(ConfigDir, "cradle.log");
+
+    /// <summary>Both folders at <paramref name="dataDirOverride"/> when given, else the platform's places.</summary>
+    public static AppPaths Resolve(string? dataDirOverride = null)
+    {
+        if (!string.IsNullOrEmpty(dataDirOverride))
+        {
+            var full = System.IO.Path.GetFullPath(dataDirOverride);
+            return new AppPaths(full, full);
+        }
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            string Xdg(string variable, string fallback)
+            {
+                var v = Environment.GetEnvironmentVariable(variable);
+                return !string.IsNullOrEmpty(v) && System.IO.Path.IsPathRooted(v) ? v : System.IO.Path.Combine(home, fallback);
+            }
+            return new AppPaths(System.IO.Path.Combine(Xdg("XDG_CONFIG_HOME", ".config"), "cradle"),
+                                System.IO.Path.Combine(Xdg("XDG_DATA_HOME", ".local/share"), "cradle"));
+        }
+        var roaming = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return new AppPaths(System.IO.Path.Combine(roaming, "Cradle"), System.IO.Path.Combine(local, "Cradle"));
+    }
+
+    public void EnsureExist()
+    {
+        Directory.CreateDirectory(ConfigDir);
+        Directory.CreateDirectory(DataDir);
+    }
+}
+
+/// <summary>The game's packaged text and data files under the assets folder.</summary>
+public sealed class Resources
+{
+    public Resources(string root) => Root = root;
+
+    public string Root { get; }
+
+    /// <summary>The assets folder beside the executable, or the repository's while developing and testing.</summary>
+    public static Resources FindDefault()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = System.IO.Path.Combine(dir.FullName, "assets");
+                if (File.Exists(System.IO.Path.Combine(candidate, "assets.txt"))) { return new Resources(candidate); }
+            }
+        }
+        return new Resources(System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
+    }
+
+    /// <summary>The full path of a resource given by a relative path such as "My/lang" (".txt" may be left off).</summary>
+    public string? PathOf(string relative)
+    {
+        if (System.IO.Path.IsPathRooted(relative) || relative.Split('/', '\\').Contains("..")) { return null; }
+        var p = System.IO.Path.Combine(Root, relative);
+        if (File.Exists(p)) { return p; }
+        if (File.Exists(p + ".txt")) { return p + ".txt"; }
+        return null;
+    }
+
+    /// <summary>The text of a resource, or null when there is none.</summary>
+    public string? LoadText(string relative) => PathOf(relative) is { } p ? File.ReadAllText(p) : null;
+}
+
+/// <summary>The services of the running game on this thread: store, folders and resources.</summary>
+public static class Engine
+{
+    [ThreadStatic] static PrefsStore? _prefs;
+    [ThreadStatic] static AppPaths? _paths;
+    [ThreadStatic] static Resources? _resources;
+
+    /// <summary>The persistent store (in memory until the game opens its file).</summary>
+    public static PrefsStore Prefs { get => _prefs ??= PrefsStore.InMemory(); set => _prefs = value; }
+
+    public static AppPaths Paths
+    {
+        get => _paths ??= new AppPaths(System.IO.Path.GetTempPath(), System.IO.Path.GetTempPath());
+        set => _paths = value;
+    }
+
+    public static Resources Resources { get => _resources ??= Resources.FindDefault(); set => _resources = value; }
+
+    /// <summary>The app's persistent data folder.</summary>
+    public static string PersistentDataPath => Paths.DataDir;
+}

@@ -1,0 +1,6 @@
+namespace Cradle;
+
+public static class GameInfo
+{
+    public const string Title = "Cradle";
+}

@@ -1,0 +1,1 @@
+// Each test builds its own scene on its own thread; scenes and singletons are per thread.
