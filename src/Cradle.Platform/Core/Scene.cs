@@ -6,6 +6,8 @@ namespace Cradle.Platform;
 /// </summary>
 public interface ISceneSystem
 {
+    /// <summary>At the very start of a frame, before any behaviour runs (input is read here).</summary>
+    void BeginFrame(Scene scene, float realDt) { }
     /// <summary>After every FixedUpdate of a physics step: move bodies, report contacts and triggers.</summary>
     void FixedStep(Scene scene, float dt) { }
     /// <summary>After Update and the delayed calls: advance animation, particles, sounds.</summary>
@@ -256,6 +258,7 @@ public sealed class Scene
     public void Step(float realDt)
     {
         Time.BeginFrame(realDt);
+        foreach (var s in _systems) { s.BeginFrame(this, Time.UnscaledDeltaTime); }
         RunPendingStarts();
 
         _fixedAccumulator += Time.DeltaTime;
