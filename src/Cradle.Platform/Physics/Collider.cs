@@ -10,6 +10,15 @@ public abstract class Collider : Component
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool IsLive => Enabled && !IsDestroyed && IsAttached && Owner.ActiveInHierarchy;
+
+    /// <summary>Nearest hit of a world ray within <paramref name="maxDistance"/>, ignoring the enabled flag.</summary>
+    public abstract bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out float distance, out Vec3 normal);
+
+    /// <summary>Whether a world point lies inside the shape.</summary>
+    public abstract bool Contains(Vec3 point);
+
+    /// <summary>World-space bounds of the shape.</summary>
+    public abstract (Vec3 Min, Vec3 Max) WorldBounds { get; }
 }
 
 /// <summary>What a collision callback receives.</summary>
