@@ -1,4 +1,3 @@
-global using Vec3 = System.Numerics.Vector3;
 using System.Numerics;
 
 namespace Cradle.Platform;

@@ -232,7 +232,7 @@ public sealed class SceneObject
     /// <summary>Attaches a component; it is woken at once when the object is active in a running scene.</summary>
     public Component AddComponent(Component c)
     {
-        if (c.Owner != null) { throw new InvalidOperationException("component already attached"); }
+        if (c.IsAttached) { throw new InvalidOperationException("component already attached"); }
         c.Attach(this);
         _components.Add(c);
         _scene?.OnComponentAdded(c);
