@@ -1,0 +1,8 @@
+using Cradle.Platform;
+
+namespace Cradle;
+
+/// <summary>Sits on the gift panels' close controls; it does nothing itself.</summary>
+public sealed class CloseMgr : Behaviour
+{
+}

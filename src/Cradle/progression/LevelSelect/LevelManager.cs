@@ -1,0 +1,8 @@
+using Cradle.Platform;
+
+namespace Cradle;
+
+/// <summary>Marks the level list in the scene; it has no behaviour of its own.</summary>
+public sealed class LevelManager : Behaviour
+{
+}

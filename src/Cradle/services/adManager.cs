@@ -1,0 +1,65 @@
+using Cradle.Platform;
+
+namespace Cradle;
+
+/// <summary>
+/// Shows the banner at the bottom for the whole run and a full-screen interstitial after each completed level.
+/// </summary>
+public sealed class adManager : Behaviour
+{
+    [ThreadStatic] static adManager? _instance;
+
+    public static adManager? Instance
+    {
+        get => _instance is { IsDestroyed: false, IsAttached: true } m && !m.Owner.IsDestroyed ? m : null;
+        private set => _instance = value;
+    }
+
+    /// <summary>Ad unit of the interstitial (publisher account setting; a placeholder by default).</summary>
+    public string adUnitIdAndriod = "placeholder-interstitial-unit";
+    /// <summary>Ad unit of the banner (publisher account setting; a placeholder by default).</summary>
+    public string bannerAdUnitId = "placeholder-banner-unit";
+
+    /// <summary>The interstitial currently requested or loaded.</summary>
+    public InterstitialAd? interstitial;
+
+    /// <summary>The banner, once requested.</summary>
+    public BannerView? Banner { get; private set; }
+
+    AdService Ads => AdService.Of(Scene);
+
+    protected override void Awake()
+    {
+        // The one scene lives for the whole run, so the first manager simply keeps its place.
+        if (Instance == null) { Instance = this; }
+        else if (Instance != this) { Owner.Destroy(); }
+    }
+
+    protected override void Start()
+    {
+        if (Instance != this) { return; }
+        Engine.Prefs.SetInt("stage", 0);
+        LoadAd(false);
+        if (Engine.Prefs.GetInt("Noad", 0) == 0) { showBannerAd(); }
+    }
+
+    /// <summary>Requests a fresh interstitial, replacing the previous one.</summary>
+    public void LoadAd(bool showOnLoad)
+    {
+        interstitial = Ads.CreateInterstitial(adUnitIdAndriod);
+        interstitial.LoadAd(Ads.BuildRequest());
+    }
+
+    /// <summary>Shows the interstitial when it has loaded; otherwise skips it silently.</summary>
+    public void ShowAd()
+    {
+        if (interstitial != null && interstitial.IsLoaded()) { interstitial.Show(); }
+    }
+
+    public void showBannerAd()
+    {
+        var request = Ads.BuildRequest();
+        Banner = Ads.CreateBanner(bannerAdUnitId, AdSize.SmartBanner, AdPosition.Bottom);
+        Banner.LoadAd(request);
+    }
+}
