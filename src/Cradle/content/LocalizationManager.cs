@@ -39,7 +39,7 @@ public sealed class LocalizationManager
             var prefs = Engine.Prefs;
             if (!prefs.HasKey(LangKey))
             {
-                var channel = _channelForTests ?? Constant.getChannel();
+                var channel = _channelForTests ?? Constant.instance?.getChannel() ?? Constant.DefaultChannel(System.Globalization.CultureInfo.CurrentUICulture);
                 prefs.SetString(LangKey, channel == OverseasChannel ? english : chinese);
             }
             manager.setLang(prefs.GetString(LangKey));

@@ -14,7 +14,8 @@ public sealed class LocalizationTests : IDisposable
     {
         Engine.Prefs = PrefsStore.InMemory();
         Engine.Resources = new Resources(_dir);
-        LocalizationManager.ResetForTests();
+        // A channel other than "overseas": the first start reads Chinese, whatever this machine's language.
+        LocalizationManager.ResetForTests("store");
         Log.Line += Collect;
     }
 
