@@ -14,8 +14,7 @@ public sealed class LocalizationTests : IDisposable
     {
         Engine.Prefs = PrefsStore.InMemory();
         Engine.Resources = new Resources(_dir);
-        // A channel other than "overseas": the first start reads Chinese, whatever this machine's language.
-        LocalizationManager.ResetForTests("store");
+        LocalizationManager.ResetForTests();
         Log.Line += Collect;
     }
 
@@ -32,7 +31,8 @@ public sealed class LocalizationTests : IDisposable
         if (level == Log.Level.Warn && Environment.CurrentManagedThreadId == _thread) { _warnings.Add(msg); }
     }
 
-    LocalizationManager Load(string dictionary = Dictionary, string? channel = null)
+    // Any channel but "overseas" starts in Chinese, whatever this machine's language.
+    LocalizationManager Load(string dictionary = Dictionary, string? channel = "store")
     {
         Directory.CreateDirectory(Path.Combine(_dir, "My"));
         File.WriteAllText(Path.Combine(_dir, "My", "lang.txt"), dictionary);
