@@ -8,6 +8,6 @@ public sealed partial class ReferenceManager : Singleton<ReferenceManager>
     public SceneObject? LevelMenu;
     public SceneObject? MsgCanvas;
     public SceneObject? HomeMenu;
-
     public void InitLevel(int level_no) { }
+    public void OnGameOver() { }
 }

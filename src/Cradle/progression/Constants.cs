@@ -1,0 +1,86 @@
+using Cradle.Platform;
+
+namespace Cradle;
+
+/// <summary>
+/// The stored sound switch and highest completed level, and two small scene utilities. All members are static;
+/// the cached values live per thread, as the scene and the store do.
+/// </summary>
+public sealed partial class Constants : Behaviour
+{
+    /// <summary>Key of the highest completed level.</summary>
+    public const string MaxLevel = StoreKeys.MaxComplete;
+
+    /// <summary>Key of the sound switch.</summary>
+    public const string Sounds = StoreKeys.Sounds;
+
+    [ThreadStatic] static bool _loaded;
+    [ThreadStatic] static int _isSoundEnabled;
+    [ThreadStatic] static int _maxLevel;
+
+    /// <summary>Cached sound switch (1 on, 0 off).</summary>
+    public static int isSoundEnabled
+    {
+        get { EnsureLoaded(); return _isSoundEnabled; }
+        set { EnsureLoaded(); _isSoundEnabled = value; }
+    }
+
+    /// <summary>Cached highest completed level.</summary>
+    public static int maxLevel
+    {
+        get { EnsureLoaded(); return _maxLevel; }
+        set { EnsureLoaded(); _maxLevel = value; }
+    }
+
+    /// <summary>Loads the cached values from the store; the game calls it at boot, after the store is opened.</summary>
+    public static void Init()
+    {
+        _isSoundEnabled = Engine.Prefs.GetInt(Sounds, StoreKeys.SoundsDefault);
+        _maxLevel = Engine.Prefs.GetInt(MaxLevel, StoreKeys.MaxCompleteDefault);
+        _loaded = true;
+    }
+
+    static void EnsureLoaded()
+    {
+        if (!_loaded) { Init(); }
+    }
+
+    /// <summary>Reloads the sound switch from the store and returns it.</summary>
+    public static int GetSoundValue()
+    {
+        EnsureLoaded();
+        _isSoundEnabled = Engine.Prefs.GetInt(Sounds, StoreKeys.SoundsDefault);
+        return _isSoundEnabled;
+    }
+
+    public static void SetSound(int sound)
+    {
+        EnsureLoaded();
+        _isSoundEnabled = sound;
+        Engine.Prefs.SetInt(Sounds, sound);
+    }
+
+    public static void SetMaxCompleteLevel(int level)
+    {
+        EnsureLoaded();
+        _maxLevel = level;
+        Engine.Prefs.SetInt(MaxLevel, level);
+    }
+
+    /// <summary>Enables or disables the object's colliders: its use area.</summary>
+    public static void EnableCollider(SceneObject? obj, bool val)
+    {
+        if (obj == null) { return; }
+        foreach (var collider in obj.GetComponents<Collider>()) { collider.Enabled = val; }
+    }
+
+    /// <summary>Sets the blend between the object's two looks (clean and dirty, raw and roasted).</summary>
+    public static void SetMateraial(SceneObject? obj, float val)
+    {
+        if (obj == null) { return; }
+        foreach (var renderer in obj.GetComponents<MeshRenderer>())
+        {
+            foreach (var material in renderer.Materials) { material.SetFloat(Material.BlendProperty, val); }
+        }
+    }
+}

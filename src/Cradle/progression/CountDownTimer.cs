@@ -1,0 +1,104 @@
+using System.Globalization;
+using Cradle.Platform;
+
+namespace Cradle;
+
+/// <summary>
+/// The level's countdown on screen. In the last 15 seconds the label turns red and the clock ticks; at zero it
+/// reads "00:00" and the level ends in game over, once.
+/// </summary>
+public sealed class CountDownTimer : Singleton<CountDownTimer>
+{
+    public const float WarningSeconds = 15f;
+
+    /// <summary>The countdown label.</summary>
+    public TextLabel uiText = null!;
+    /// <summary>Seconds kept while paused; also the value taken before the first frame.</summary>
+    public float mainTimer;
+    /// <summary>Seconds left.</summary>
+    public float timer;
+    public bool canCount;
+    /// <summary>The end of time has already been handled.</summary>
+    public bool doOnce;
+    /// <summary>When set the countdown does not run.</summary>
+    public bool isLevelCompleted;
+    /// <summary>The clock sound has been started for the current stretch below 15 seconds.</summary>
+    public bool playSound;
+
+    protected override void Start()
+    {
+        playSound = false;
+        timer = mainTimer;
+    }
+
+    public void StartTimer(float value)
+    {
+        timer = value;
+        canCount = true;
+        doOnce = false;
+    }
+
+    public void PauseTimer()
+    {
+        canCount = false;
+        mainTimer = timer;
+    }
+
+    public void PlayTimer()
+    {
+        canCount = true;
+        timer = mainTimer;
+    }
+
+    public void GameOver() => Singleton<ReferenceManager>.Instance?.OnGameOver();
+
+    protected override void Update()
+    {
+        if (timer >= 0f && canCount && !isLevelCompleted)
+        {
+            timer -= Time.DeltaTime;
+            if (timer <= WarningSeconds)
+            {
+                SetColour(ColorRGBA.Red);
+                if (!playSound)
+                {
+                    playSound = true;
+                    Singleton<SoundsManager>.Instance?.PlayClockSound();
+                }
+            }
+            else
+            {
+                playSound = false;
+                SetColour(ColorRGBA.White);
+            }
+            if (uiText != null) { uiText.text = Label(timer); }
+        }
+        else if (timer <= 0f && !doOnce)
+        {
+            canCount = false;
+            doOnce = true;
+            if (uiText != null) { uiText.text = "00:00"; }
+            timer = 0f;
+            GameOver();
+        }
+    }
+
+    void SetColour(ColorRGBA colour)
+    {
+        if (uiText != null) { uiText.color = colour; }
+    }
+
+    /// <summary>
+    /// The label for <paramref name="seconds"/> left: "0", the whole minutes, ":0" below 9 seconds into the
+    /// minute or ":" otherwise, then the seconds rounded to a whole number.
+    /// </summary>
+    public static string Label(float seconds)
+    {
+        // The frame that crosses zero shows zero rather than a negative remainder ("-0").
+        if (seconds < 0f) { seconds = 0f; }
+        int minutes = (int)seconds / 60;
+        float rest = seconds % 60f;
+        string separator = rest < 9f ? ":0" : ":";
+        return "0" + minutes.ToString(CultureInfo.InvariantCulture) + separator + rest.ToString("f0", CultureInfo.InvariantCulture);
+    }
+}
