@@ -1,0 +1,482 @@
+using System.Globalization;
+using Cradle.Platform;
+
+namespace Cradle;
+
+using Vec3 = System.Numerics.Vector3;
+
+public sealed partial class ReferenceManager
+{
+    const int HighestWantedToyId = 8;
+
+    static readonly Vec3 SinkBodyPosition = new(-10.44244f, 1.299995f, -30.305f);
+    static readonly Vec3 SinkCameraAngles = new(39.8f, -84.57f, 0f);
+    static readonly Vec3 NeutralBabyAngles = new(-73.9f, 90f, 0f);
+
+    /// <summary>Puts the house back to neutral and arranges level <paramref name="level_no"/> on top of it.</summary>
+    public void InitLevel(int level_no)
+    {
+        var lang = StoredLang();
+        currentLevel = level_no;
+        ResetAllObjects();
+        SetHandsCameraNearClip();
+
+        bool playable = currentLevel >= 0 && currentLevel < maxLevelNo;
+        if (playable)
+        {
+            if (gameFinishPanel.ActiveSelf) { Hide(gameFinishPanel); }
+            Show(MsgCanvas);
+            Show(mgsDialog);
+            if (isPaused) { isPaused = false; }
+
+            var title = ByLang(lang, "关卡: ", "Level: ");
+            if (title != null) { dialogTitleTxt.text = title + (level_no + 1).ToString(CultureInfo.InvariantCulture); }
+            var body = DialogText(lang, level_no, 0);
+            if (body != null) { msgTxt.text = body; }
+
+            SetDrawn(diapperCrib, true);
+            SetUseArea(faceCollider, false);
+            HasBabyItem = false;
+            var sounds = SoundsManager.Instance;
+            sounds?.poopSound?.Stop();
+            sounds?.fartSound?.Stop();
+            progress = 0;
+            Constants.SetMessage(0);
+            setPosition();
+            ArrangeLevel(lang);
+        }
+        else if (level_no == maxLevelNo)
+        {
+            Show(MsgCanvas);
+            Show(gameFinishPanel);
+        }
+    }
+
+    void ArrangeLevel(string lang)
+    {
+        switch (currentLevel)
+        {
+            case 0:
+                SetHandsCameraNearClip();
+                activatePath(0);
+                Show(choosniKitchen);
+                SetUseArea(diapperCollider, false);
+                SetUseArea(faceCollider, true);
+                isWashed = false;
+                progress = 0;
+                SetBabyCryAnim(true);
+                break;
+            case 1:
+                activatePath(5);
+                ShowAll(new[] { diapper1, diapper2, diapper3 });
+                SetUseArea(drawer, true);
+                SetUseArea(diapperCollider, true);
+                SetUseArea(faceCollider, false);
+                SetBlend(diapperCrib, 1);
+                isThrownToBasket = isCleanDiapperPickedUp = false;
+                hasBabyDiaper = false;
+                isHandWashed = false;
+                SetBabyCryAnim(true);
+                break;
+            case 2:
+                activatePath(0);
+                KitchenFeederSetup();
+                SetBabyCryAnim(true);
+                progress = 0;
+                break;
+            case 3:
+                ShowAll(foods);
+                HungerLevel = 0.15f;
+                if (healthBar != null) { healthBar.value = 0.15f; }
+                healthText.text = (HungerLevel * 100).ToString("G7", CultureInfo.InvariantCulture) + "%";
+                Show(healthProgress);
+                activatePath(0);
+                SetUseArea(diapperCollider, false);
+                SetUseArea(faceCollider, false);
+                break;
+            case 4:
+                DirtyDiaperSetup();
+                Show(powder);
+                Show(ProgressPanel);
+                isHandWashed = false;
+                progressbar.value = 0;
+                powderLevel = 0;
+                progressText.text = "0%";
+                ShowCleanDiapersNotYetUsable();
+                SetBabyCryAnim(true);
+                break;
+            case 5:
+                wanaPoop = true;
+                Show(poopProgress);
+                poopBar.value = 0.9f;
+                poopText.text = "90%";
+                break;
+            case 6:
+                for (int i = 0; i < babyToys.Length; i++) { SetUseArea(At(roomToys, i), true); }
+                SetUseArea(diapperCollider, false);
+                SetUseArea(faceCollider, true);
+                RequiredToyId = Random.Shared.Next(0, HighestWantedToyId + 1);
+                var intro = DialogText(lang, currentLevel, 0);
+                var toy = ToyName(lang, RequiredToyId);
+                if (intro != null && toy != null) { msgTxt.text = string.Format(CultureInfo.InvariantCulture, intro, toy); }
+                StopAllBabyAnims();
+                break;
+            case 7:
+                DirtyDiaperSetup();
+                Show(ProgressPanel);
+                isHandWashed = false;
+                progressbar.value = 0;
+                powderLevel = 0;
+                isBabyInTub = false;
+                progressText.text = "0%";
+                SetUseArea(tub, false);
+                hasBabyBathed = hasBabyInHands = false;
+                hasSoaped = hasShampooed = false;
+                SetMapPoint(1);
+                SetUseArea(shampooWashroom, false);
+                SetUseArea(soapWashroom, false);
+                SetUseArea(tubePutObject, false);
+                Show(tubeWashroom);
+                Hide(tubeHand);
+                Hide(tubeCrib);
+                Show(showerWashroom);
+                Hide(soapHand);
+                Hide(shampooHand);
+                Show(shampooWashroom);
+                break;
+            case 8:
+                SetUseArea(diapperCollider, false);
+                Hide(diapperCrib);
+                SetDrawn(diapperCrib, false);
+                SetUseArea(faceCollider, true);
+                SetBlend(diapperCrib, 0);
+                isThrownToBasket = true;
+                isPowderd = false;
+                isDiaperCleen = true;
+                Show(powder);
+                Show(ProgressPanel);
+                isHandWashed = true;
+                progressbar.value = 0;
+                SetMapPoint(1);
+                powderLevel = 0;
+                isBabyNaked = true;
+                progressText.text = "0%";
+                ShowCleanDiapersNotYetUsable();
+                for (int i = 0; i < clothesHand.Length; i++)
+                {
+                    Hide(clothesHand[i]);
+                    var inWardrobe = At(clothesWardrobe, i);
+                    Show(inWardrobe);
+                    SetUseArea(inWardrobe, true);
+                }
+                break;
+            case 9:
+                KitchenFeederSetup();
+                SetMapPoint(0);
+                SetBabyCryAnim(true);
+                progress = 0;
+                DressCribBaby();
+                SetDrawn(diapperCrib, false);
+                Show(babyDressObject2);
+                SetMainTexture(babyDressObject2, At(babyClothes, clothes_id));
+                SetDrawn(diapperCrib2, false);
+                Show(roomBlanket);
+                SetUseArea(roomBlanket, true);
+                break;
+            case 10:
+                DressCribBaby();
+                Show(babyBlanket);
+                Hide(roomBlanket);
+                chickenSteam.Stop();
+                chickenSteamTable.Stop();
+                SetMapPoint(2);
+                Show(chickenFridge);
+                Show(microwaveOven);
+                babyAnim?.SetBool("isSleeping", true);
+                break;
+            case 11:
+                DressCribBaby();
+                Show(babyBlanket);
+                Hide(roomBlanket);
+                SetMapPoint(0);
+                cupSteam.Stop();
+                mugSteam.Stop();
+                DressCribBaby();
+                babyAnim?.SetBool("isSleeping", true);
+                ShowAll(new[] { mugMachine, cup2Table, milkKitchen });
+                SetMilkPackTexture(0);
+                SetUseArea(milkKitchen, false);
+                Show(teaPack);
+                Show(teaMaker);
+                break;
+            case 12:
+                SetUseArea(milkKitchen, false);
+                SetUseArea(fridgeDoorUpper, false);
+                SetUseArea(fridgeObject, true);
+                ShowAll(new[] { cerilacPack, spoon, bowl, milkKitchen });
+                SetMilkPackTexture(1);
+                isCerilacReady = false;
+                HideAll(new[]
+                {
+                    cerilacPackHand, spoonHand, bowlHand, catleHand, cerilacMat, cerilacMatHand, cerilacMatComplete,
+                    waterBowl, cerlacMatPlate,
+                });
+                SetMapPoint(0);
+                break;
+            case 13:
+                SetBabyCryAnim(true);
+                SetUseArea(fridgeDoorUpper, false);
+                ShowAll(new[] { chair, catle, napkin });
+                Hide(babyChair);
+                Show(bowlFridge);
+                Hide(bowl);
+                SetUseArea(chair, true);
+                HideAll(new[] { catleChair, spoonHand, napkinHand, napkinBabyChair });
+                SetUseArea(kitchenItemDrop, false);
+                SetUseArea(diapperCollider, false);
+                SetUseArea(faceCollider, true);
+                SetUseArea(fridgeObject, true);
+                SetMapPoint(1);
+                break;
+        }
+    }
+
+    // The bottle and the milk pack wait in the kitchen (milk levels).
+    void KitchenFeederSetup()
+    {
+        Show(feederKitchen);
+        SetUseArea(diapperCollider, false);
+        SetUseArea(faceCollider, true);
+        isWashed = false;
+        isMilkAdded = false;
+        Show(milkKitchen);
+        SetMilkPackTexture(0);
+    }
+
+    // The baby wears a dirty diaper that must come off first (diaper levels).
+    void DirtyDiaperSetup()
+    {
+        SetUseArea(diapperCollider, true);
+        Show(diapperCrib);
+        SetDrawn(diapperCrib, true);
+        SetUseArea(faceCollider, false);
+        SetBlend(diapperCrib, 1);
+        isThrownToBasket = isPowderd = isDiaperCleen = false;
+        activatePath(5);
+    }
+
+    // The baby in the crib wears the cloth chosen in the dressing level.
+    void DressCribBaby()
+    {
+        Show(babyDressObject);
+        SetMainTexture(babyDressObject, At(babyClothes, clothes_id));
+    }
+
+    // The clean diapers lie in the drawer but cannot be taken before the powder.
+    void ShowCleanDiapersNotYetUsable()
+    {
+        foreach (var d in new[] { diapper1, diapper2, diapper3 })
+        {
+            Show(d);
+            SetUseArea(d, false);
+        }
+        SetUseArea(drawer, false);
+    }
+
+    void SetMilkPackTexture(int index)
+    {
+        var texture = At(milkTextures, index);
+        SetMainTexture(milkKitchen, texture);
+        if (milkHand.ChildCount > 0) { SetMainTexture(milkHand.GetChild(0), texture); }
+    }
+
+    /// <summary>Returns every level object, use area and flag of the house to its neutral state.</summary>
+    public void ResetAllObjects()
+    {
+        // Bath and washroom
+        HideAll(new[]
+        {
+            tubeBabyHand, tubeWashroom, tubeHand, tubeCrib, showerWashroom, showerHand, soapHand, shampooHand,
+            shampooWashroom, babyHand, babyWashRooom, showerWater,
+        });
+        StopEmitterOn(showerWater);
+        Hide(fluidSolvers);
+        Show(fluidSolvers2);
+        var foam = fluidSolvers.GetComponent<FluidEmitter>();
+        if (foam != null) { foam.Enabled = true; }
+        var fluidView = fpsCamera.ChildCount > 0 ? fpsCamera.GetChild(0).GetComponent<FluidRenderer>() : null;
+        if (fluidView != null && fluidView.IsActiveAndEnabled) { fluidView.Enabled = false; }
+        var face = babyWashRoomFace.GetComponent<MeshRenderer>();
+        if (face != null && face.Materials.Count > 0) { face.Materials[0].MainTexture = faceTexture1; }
+        SetMainTexture(babyWashroomBody, faceTexture1);
+        soapyBubbles.Stop();
+        var water = tubWater.LocalPosition;
+        tubWater.LocalPosition = new Vec3(water.X, -1.74f, water.Z);
+        runningWaterTub.Stop();
+        SetUseArea(babyMatrix, false);
+        StopEmitterOn(hose1);
+        StopEmitterOn(hose2);
+
+        // Cerilac and baby chair
+        HideAll(new[]
+        {
+            cerlacMatSpoon, cerilacPack, spoon, bowl, catle, cerilacPackHand, spoonHand, bowlHand, catleHand,
+            cerilacMat, cerilacMatHand, cerilacMatComplete, waterBowl, cerlacMatPlate, chair, napkin, babyChair,
+            bowlFridge, catleChair, napkinHand, napkinBabyChair, spoonPlateHand,
+        });
+        Show(spoonPlate);
+        SetUseArea(fridgeDoorUpper, true);
+        SetUseArea(chair, true);
+        SetUseArea(fridgeObject, false);
+        SetUseArea(kitchenItemDrop, false);
+
+        // Milk, coffee and feeder
+        HideAll(new[]
+        {
+            milkKitchen, feaderDoubleShaded, cofeeSprite, mugMachine, mugHand, cup1Table, cupHand1, cup2Table,
+            cupHand2, teaPack, teaPackHand, teaMaker, feederKitchen, feederCrib, feederCribe2, milkHand,
+            choosniHands, feederHands, choosniKitchen, choosnCrib, choosniCrib2,
+        });
+        SetUseArea(milkKitchen, true);
+        Show(feederKitchen.GetComponent<FeederPickup>()?.botle);
+        cofeeParticles.Stop();
+        milkParticles.Stop();
+        foreach (var cup in new[] { cup1Table, cup2Table, cupHand1, cupHand2 }) { SetBlend(cup, 0); }
+
+        // Chicken and oven
+        HideAll(new[] { spotLight, microwaveOven, chickenFridge, chickenHand, chickenOven, chickenTable });
+        SetUseArea(tablePickup, false);
+        SetUseArea(ovenStart, false);
+        var oven = OpenOven.Instance;
+        if (oven != null)
+        {
+            oven.SetOvenRotation(false);
+            oven.SetOven(false);
+        }
+
+        // Baby, clothes and blanket
+        baby.Rotation = Rotation.Euler(NeutralBabyAngles);
+        Show(baby);
+        Hide(baby2);
+        HideAll(new[] { babyBlanket, handBlanket, babyDressObject2, babyDressObject });
+        Show(roomBlanket);
+        SetUseArea(roomBlanket, true);
+        SetDrawn(diapperCrib2, true);
+        SetDrawn(diapperCrib, true);
+        OpenWardrobe.Instance?.SetupDoors(false);
+        for (int i = 0; i < clothesHand.Length; i++)
+        {
+            Hide(clothesHand[i]);
+            var inWardrobe = At(clothesWardrobe, i);
+            Show(inWardrobe);
+            SetUseArea(inWardrobe, false);
+        }
+        StopAllBabyAnims();
+
+        // Diaper, powder and toilet
+        HideAll(new[]
+        {
+            diapper1, diapper2, diapper3, powder, diaperOnTable, diapperHand, powderHands, poopToilet, poopProgress,
+            HandsWashObject,
+        });
+        SetUseArea(diapperCollider, false);
+        SetBlend(diapperCrib, 0);
+        SetUseArea(powder, true);
+
+        // Food, toys and paths
+        HideAll(foods);
+        HideAll(levelPaths);
+        for (int i = 0; i < babyToys.Length; i++)
+        {
+            Hide(babyToys[i]);
+            Hide(At(handToys, i));
+            var inRoom = At(roomToys, i);
+            Show(inRoom);
+            SetUseArea(inRoom, false);
+        }
+
+        // Interface
+        HideAll(new[] { currenTaskContent, healthProgress, ProgressPanel, PauseMenu });
+        progressImage.color = pStartColor;
+        miniMap.SetActive(currentLevel > 6);
+        var look = PlayerLook;
+        if (look != null) { look.Enabled = true; }
+
+        // Animators and sound
+        drawerAnim.SetBool("isOpen", false);
+        fridgeAnim1.SetBool("isOpen", false);
+        fridgeAnim2.SetBool("isOpen", false);
+        SoundsManager.Instance?.StopAllSounds();
+
+        // Flags
+        isCerilacReady = isBabyInChair = hasBabyNapkin = isPouringBowlCerilac = hasFeeded = false;
+        isPouringCerilac = isCerilacPoured = isShaking = hasShaken = iswaterAdded = false;
+        isPouringCerilacInPlate = isFeeding = hasPouredCerilacInPlate = false;
+        isCofeeReady = isCup1Cleen = isCup2Cleen = isMilkPoured = isTeaPoured = false;
+        isCoffeeAdded = isAddingCoffee = isPouringCoffee = isCoffeeAddedToCup = isMakingCoffee = false;
+        hasChicken = isChickenRoasted = isChickenRoasting = false;
+        hasGivenMilk = hasBabyClothes = false;
+        isBabyInTub = isTubFilled = hasSwimTube = isBabyNaked = false;
+        hasSoaped = hasShampooed = isSoaping = isShowering = isUsingShampoo = hasShowered = startTubFilling = false;
+        wasError = wanaPoop = foodCompleted = powdering = false;
+        isWashed = isThrownToBasket = isCleanDiapperPickedUp = hasBabyDiaper = isDiaperCleen = isMilkAdded = false;
+        isHealthLevel = HasBabyItem = false;
+        isPooping = isPooped = isPoopFlushed = isHandWashed = false;
+        isFeederCoverOffed = isMilkCoverOffed = false;
+
+        hasBabyCatle = true;
+        powderLevel = 0;
+        progress = 0;
+        BabyItem = null;
+    }
+
+    /// <summary>Places the player at the start of the running level, looking the level's way.</summary>
+    public void setPosition()
+    {
+        if (currentLevel < 0 || currentLevel >= levelstartingPositions.Length || currentLevel >= fpsRotations.Length)
+        {
+            return;
+        }
+        Log.Debug($"level {currentLevel} starts at {levelstartingPositions[currentLevel]}");
+        fpsPlayer.Position = levelstartingPositions[currentLevel];
+        var look = PlayerLook;
+        if (look != null) { look.horizontalAngle = fpsRotations[currentLevel]; }
+    }
+
+    /// <summary>Remembers the player's pose, then holds the body and both cameras in the given pose.</summary>
+    public void ChangePlayerPosition(Vec3 fpsPos, Vec3 mainCamRot, Vec3 weaponCamRot)
+    {
+        SavePlayerPose();
+        fpsPlayer.Position = fpsPos;
+        SetLookEnabled(false);
+        fpsCamera.Rotation = Rotation.Euler(mainCamRot);
+        weaponCamera.LocalRotation = Rotation.Euler(weaponCamRot);
+    }
+
+    /// <summary>Remembers the player's pose, then holds the player at the kitchen sink; the argument is not used.</summary>
+    public void changePosAndRot(SceneObject? pos)
+    {
+        SavePlayerPose();
+        fpsPlayer.Position = SinkBodyPosition;
+        SetLookEnabled(false);
+        fpsCamera.Rotation = Rotation.Euler(SinkCameraAngles);
+    }
+
+    /// <summary>Returns the player to the pose kept in <paramref name="prevFpsPosition2"/> and frees the look.</summary>
+    public void moveToPreTransform(SceneObject prevFpsPosition2)
+    {
+        var saved = new Trans2(prevFpsPosition2);
+        fpsCamera.Rotation = saved.rotation;
+        fpsPlayer.LoadTrans(saved);
+        weaponCamera.LocalRotation = Rotation.Identity;
+        SetLookEnabled(true);
+    }
+
+    void SavePlayerPose() => prevFpsPosition.LoadTrans(new Trans2(fpsPlayer));
+
+    void SetLookEnabled(bool enabled)
+    {
+        var look = PlayerLook;
+        if (look != null) { look.Enabled = enabled; }
+    }
+}

@@ -1,0 +1,39 @@
+using System.Globalization;
+
+namespace Cradle;
+
+// The shared activity bar that every timed chore fills.
+public sealed partial class ReferenceManager
+{
+    const float DefaultFillRate = 0.5f;
+
+    /// <summary>Shows the activity bar empty.</summary>
+    public void ShowProgressBar()
+    {
+        Show(ProgressPanel);
+        progress = 0;
+        progressbar.value = 0;
+        progressText.text = "0%";
+    }
+
+    public void HideProgressBar()
+    {
+        Hide(ProgressPanel);
+        Hide(MsgCanvas);
+    }
+
+    /// <summary>One fill step at the usual rate (a bar in 2 seconds).</summary>
+    public void SetProgress() => SetProgress(DefaultFillRate);
+
+    /// <summary>One fill step at <paramref name="interval"/> bars per second; one long frame fills at most one bar.</summary>
+    public void SetProgress(float interval)
+    {
+        progress += Math.Clamp(Time.DeltaTime * interval, 0f, 1f);
+        progressbar.value = progress;
+        progressText.text = PercentLabel(progress);
+    }
+
+    /// <summary>The nearest whole percent, never above 100, followed by "%".</summary>
+    static string PercentLabel(float value) =>
+        Math.Min((int)MathF.Round(value * 100f), 100).ToString(CultureInfo.InvariantCulture) + "%";
+}
