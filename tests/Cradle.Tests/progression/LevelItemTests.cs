@@ -1,5 +1,5 @@
 using Cradle.Platform;
-using Cradle.Tests.Services;
+using Cradle.Tests.Fixtures;
 
 namespace Cradle.Tests.Progression;
 
@@ -7,46 +7,39 @@ public sealed class LevelItemTests
 {
     sealed class Level
     {
-        public required BridgeScene S;
+        public required TestHouse H;
         public required ReferenceManager Rm;
         public required SceneObject Menu;
         public required List<LevelItem> Items;
         public required SpriteAsset Locked;
         public required SpriteAsset Unlocked;
+        public Constant Bridge => Constant.instance!;
     }
 
     static Level Make(int? unlocked)
     {
-        var s = new BridgeScene();
-        if (unlocked is { } u) { s.Prefs.SetInt("LevelsUnlocked", u); }
+        var h = TestHouse.Create();
+        if (unlocked is { } u) { h.Prefs.SetInt("LevelsUnlocked", u); }
         var texture = new TextureAsset("buttons", 2, 2);
         var locked = new SpriteAsset("locked", texture);
         var open = new SpriteAsset("unlocked", texture);
-        var canvas = new SceneObject("MsgCanvas", s.Scene);
-        canvas.AddComponent<Canvas>();
-        var home = new SceneObject("HomeMenu", s.Scene);
-        home.SetParent(canvas, keepWorld: false);
-        home.SetActive(false);
-        var menu = new SceneObject("LevelMenu", s.Scene);
-        menu.SetParent(canvas, keepWorld: false);
+        var rm = h.Rm;
+        var menu = rm.LevelMenu;
         menu.AddComponent<LevelPanel>();
         var items = new List<LevelItem>();
         for (int i = 0; i < 14; i++)
         {
-            var b = new SceneObject($"Level{i + 1}", s.Scene);
+            var b = new SceneObject($"Level{i + 1}", h.Scene);
             b.SetParent(menu, keepWorld: false);
             b.AddComponent<ButtonWidget>();
             var item = new LevelItem { levelNo = i, lockedImage = locked, unlockedImage = open };
             b.AddComponent(item);
             items.Add(item);
         }
-        var rm = s.Add<ReferenceManager>("ReferenceManager");
-        rm.LevelMenu = menu;
-        rm.MsgCanvas = canvas;
-        rm.HomeMenu = home;
-        rm.currentLevel = 0;
-        s.Scene.Step(0.02f);
-        return new Level { S = s, Rm = rm, Menu = menu, Items = items, Locked = locked, Unlocked = open };
+        rm.HomeMenu.SetActive(false);
+        menu.SetActive(true);
+        h.Scene.Step(0.02f);
+        return new Level { H = h, Rm = rm, Menu = menu, Items = items, Locked = locked, Unlocked = open };
     }
 
     static int UnlockedButtons(Level l) =>
@@ -74,7 +67,7 @@ public sealed class LevelItemTests
         Assert.Equal(0, l.Rm.currentLevel);
         Assert.True(l.Menu.ActiveSelf);
         Assert.True(l.Rm.MsgCanvas!.ActiveSelf);
-        Assert.Equal(6, l.S.Bridge.LastState);
+        Assert.Equal(6, l.Bridge.LastState);
     }
 
     [Fact]
@@ -84,17 +77,19 @@ public sealed class LevelItemTests
         Assert.True(l.Items[4].GetComponent<ButtonWidget>()!.Click());
         Assert.Equal(4, l.Rm.currentLevel);
         Assert.False(l.Menu.ActiveSelf);
-        Assert.False(l.Rm.MsgCanvas!.ActiveSelf);
-        Assert.Equal(6, l.S.Bridge.LastState);
+        // The level's intro dialog now stands on the overlay.
+        Assert.True(l.Rm.MsgCanvas.ActiveSelf);
+        Assert.True(l.Rm.mgsDialog.ActiveSelf);
+        Assert.Equal(6, l.Bridge.LastState);
     }
 
     [Fact]
     public void AnUnlockWhileTheListIsOpenShowsOnTheNextFrame()
     {
         var l = Make(1);
-        l.S.Prefs.SetInt("LevelsUnlocked", 3);
+        l.H.Prefs.SetInt("LevelsUnlocked", 3);
         Assert.Equal(2, UnlockedButtons(l));
-        l.S.Scene.Step(0.02f);
+        l.H.Scene.Step(0.02f);
         Assert.Equal(4, UnlockedButtons(l));
     }
 
