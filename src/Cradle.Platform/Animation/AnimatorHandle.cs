@@ -188,12 +188,16 @@ public sealed class AnimatorHandle : Component
     {
         var owner = Owner;
         var scene = owner.Scene;
+        bool received = false;
         foreach (var c in owner.Components.ToArray())
         {
             if (c is not Behaviour b || !b.IsActiveAndEnabled) { continue; }
+            if (MessageDispatch.Find(b.GetType(), e.FunctionName) == null) { continue; }
+            received = true;
             if (scene != null) { scene.Call(b, () => MessageDispatch.Invoke(b, e.FunctionName, e.Argument), "animation event " + e.FunctionName); }
             else { MessageDispatch.Invoke(b, e.FunctionName, e.Argument); }
         }
+        if (!received) { Log.WarnOnce($"animation event '{e.FunctionName}' on {owner.Path} has no receiver"); }
         return serial == _serial && Live;
     }
 

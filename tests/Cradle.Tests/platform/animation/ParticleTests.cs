@@ -93,4 +93,17 @@ public sealed class ParticleTests
         scene.Run(1f);
         Assert.Equal(before, wash.HitsFrom.Count);
     }
+
+    [Fact]
+    public void SteadySprayAllocatesNothingPerFrame()
+    {
+        var (scene, e) = Make(p => { p.rate = 200; p.lifetime = 0.5f; p.maxParticles = 64; p.simulationSpace = SimulationSpace.Local; });
+        ISceneSystem world = scene.GetSystem<ParticleSystemWorld>()!;
+        e.Play();
+        scene.Run(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { world.FrameStep(scene, 0.02f); }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.InRange(e.particleCount, 1, 64);
+    }
 }
