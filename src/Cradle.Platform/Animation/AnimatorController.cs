@@ -153,6 +153,10 @@ public sealed class AnimatorController
         {
             if (t.From != null && GetState(t.From) == null) { errors.Add($"controller '{Name}': transition from unknown state '{t.From}'"); }
             if (GetState(t.To) == null) { errors.Add($"controller '{Name}': transition to unknown state '{t.To}'"); }
+            if (t.Conditions.Count == 0 && t.ExitTime == null)
+            {
+                errors.Add($"controller '{Name}': transition {t.From ?? "any state"} -> {t.To} has neither conditions nor an exit time");
+            }
             foreach (var c in t.Conditions)
             {
                 var p = Parameters.FirstOrDefault(p => p.Name == c.Parameter);

@@ -129,4 +129,21 @@ public sealed class AnimatorTests
         Assert.Equal("Idle", anim.CurrentStateName);
         Assert.False(anim.Play("NoSuchState"));
     }
+
+    [Fact]
+    public void ValidateNamesEachFaultOfADescription()
+    {
+        Assert.Empty(Hands().Validate());
+        var bad = new AnimatorController("baby")
+            .Float("isHappy")
+            .State("Idle", new AnimationClip("idle", 0f).Event(2f, "OnX"))
+            .Transition("Idle", "Missing")
+            .Transition("Idle", "Idle", AnimatorCondition.IsTrue("isHappy"));
+        var errors = bad.Validate();
+        Assert.Contains(errors, e => e.Contains("no length"));
+        Assert.Contains(errors, e => e.Contains("'OnX'"));
+        Assert.Contains(errors, e => e.Contains("unknown state 'Missing'"));
+        Assert.Contains(errors, e => e.Contains("neither conditions"));
+        Assert.Contains(errors, e => e.Contains("'isHappy' is a Float"));
+    }
 }
