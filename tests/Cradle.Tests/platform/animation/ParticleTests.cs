@@ -1,0 +1,109 @@
+using Cradle.Platform;
+
+namespace Cradle.Tests.Platform.Animation;
+
+public sealed class ParticleTests
+{
+    /// <summary>An axis-aligned box around its object, enough to catch particles.</summary>
+    sealed class Box : Collider
+    {
+        public Vec3 Half = new(0.5f, 0.5f, 0.5f);
+        public override bool Contains(Vec3 p)
+        {
+            var d = Vec3.Abs(p - Owner.Position);
+            return d.X <= Half.X && d.Y <= Half.Y && d.Z <= Half.Z;
+        }
+        public override (Vec3 Min, Vec3 Max) WorldBounds => (Owner.Position - Half, Owner.Position + Half);
+        public override bool Raycast(Vec3 o, Vec3 d, float max, out float dist, out Vec3 n) { dist = 0; n = default; return false; }
+    }
+
+    sealed class Washable : Behaviour
+    {
+        public readonly List<SceneObject> HitsFrom = new();
+        protected internal override void OnParticleCollision(SceneObject emitterObject) => HitsFrom.Add(emitterObject);
+    }
+
+    static (Scene, ParticleEmitter) Make(Action<ParticleEmitter> setup)
+    {
+        var scene = new Scene { RethrowBehaviourExceptions = true }.MakeActive();
+        scene.AddSystem(new ParticleSystemWorld());
+        var tap = new SceneObject("hose2", scene) { LocalPosition = new Vec3(0, 2, 0) };
+        var e = tap.AddComponent<ParticleEmitter>();
+        setup(e);
+        return (scene, e);
+    }
+
+    [Fact]
+    public void PlayStopStateIsHonestAndTheSprayNeverExceedsItsPool()
+    {
+        var (scene, e) = Make(p => { p.rate = 1000; p.lifetime = 5; p.maxParticles = 30; });
+        Assert.False(e.isPlaying);
+        e.Play();
+        Assert.True(e.isPlaying);
+        scene.Run(0.5f);
+        Assert.Equal(30, e.particleCount);
+        Assert.Equal(30, e.Particles.Length);
+        e.Stop();
+        Assert.False(e.isPlaying);
+        Assert.Equal(30, e.particleCount); // those in flight live on
+        scene.Run(6f);
+        Assert.Equal(0, e.particleCount);
+
+        // A one-off puff ends by itself once its particles are gone.
+        e.loop = false;
+        e.duration = 0.1f;
+        e.rate = 0;
+        e.burst = 12;
+        e.Play();
+        scene.Step(0.02f);
+        Assert.Equal(12, e.particleCount);
+        Assert.True(e.isPlaying);
+        scene.Run(6f);
+        Assert.False(e.isPlaying);
+    }
+
+    [Fact]
+    public void ParticleEnteringAListedColliderDiesAndTellsTheBehaviourThere()
+    {
+        // Water pours straight down from the tap onto a cup below it.
+        var (scene, e) = Make(p =>
+        {
+            p.rate = 50; p.lifetime = 3; p.startSpeed = 0.5f; p.spreadAngle = 0;
+            p.simulationSpace = SimulationSpace.World;
+        });
+        e.Owner.LocalRotation = Rotation.Euler(90, 0, 0); // forward points down
+        var cup = new SceneObject("Cup1", scene) { LocalPosition = new Vec3(0, 1, 0) };
+        var box = cup.AddComponent<Box>();
+        var wash = cup.AddComponent<Washable>();
+        var other = new SceneObject("Counter", scene) { LocalPosition = new Vec3(5, 1, 0) };
+        var otherWash = other.AddComponent<Washable>();
+        other.AddComponent<Box>();
+        e.collidesWith.Add(box);
+        e.Play();
+        scene.Run(2f);
+        Assert.NotEmpty(wash.HitsFrom);
+        Assert.All(wash.HitsFrom, o => Assert.Same(e.Owner, o));
+        Assert.Equal(e.CollisionCount, wash.HitsFrom.Count);
+        Assert.Empty(otherWash.HitsFrom); // not listed, never told
+        foreach (var p in e.Particles) { Assert.False(box.Contains(p.Position)); }
+
+        // A disabled collider lets the water through.
+        box.Enabled = false;
+        int before = wash.HitsFrom.Count;
+        scene.Run(1f);
+        Assert.Equal(before, wash.HitsFrom.Count);
+    }
+
+    [Fact]
+    public void SteadySprayAllocatesNothingPerFrame()
+    {
+        var (scene, e) = Make(p => { p.rate = 200; p.lifetime = 0.5f; p.maxParticles = 64; p.simulationSpace = SimulationSpace.Local; });
+        ISceneSystem world = scene.GetSystem<ParticleSystemWorld>()!;
+        e.Play();
+        scene.Run(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { world.FrameStep(scene, 0.02f); }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.InRange(e.particleCount, 1, 64);
+    }
+}
