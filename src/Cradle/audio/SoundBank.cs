@@ -114,13 +114,13 @@ public sealed class SoundBank
                 : u < 0.7f ? peak - 50f * ((u - 0.25f) / 0.45f)
                 : (peak - 50f) + (end - (peak - 50f)) * ((u - 0.7f) / 0.3f);
             return contour + 16f * MathF.Sin(t * MathF.PI * 2f * 7f);
-        }, Wave.Saw, 0.35f, t => Adsr(t, length, 0.08f, 0.2f, 0.85f, 0.22f) * (0.8f + 0.2f * MathF.Sin(t * MathF.PI * 2f * 4.5f)));
+        }, ToneWave.Saw, 0.35f, t => Adsr(t, length, 0.08f, 0.2f, 0.85f, 0.22f) * (0.8f + 0.2f * MathF.Sin(t * MathF.PI * 2f * 4.5f)));
     }
 
     static void Sob(float[] buf, float start, float hz)
     {
         const float L = 0.16f;
-        Tone(buf, start, L, t => hz + 80f * MathF.Sin(t / L * MathF.PI), Wave.Saw, 0.3f, t => Adsr(t, L, 0.02f, 0.04f, 0.7f, 0.06f));
+        Tone(buf, start, L, t => hz + 80f * MathF.Sin(t / L * MathF.PI), ToneWave.Saw, 0.3f, t => Adsr(t, L, 0.02f, 0.04f, 0.7f, 0.06f));
     }
 
     static float[] MakeBabyLaugh(NoiseSource n)
@@ -135,7 +135,7 @@ public sealed class SoundBank
 
     static void Syllable(float[] buf, NoiseSource n, float start, float length, float hz)
     {
-        Tone(buf, start, length, t => hz * (0.82f + 0.3f * t / length), Wave.Triangle, 0.5f,
+        Tone(buf, start, length, t => hz * (0.82f + 0.3f * t / length), ToneWave.Triangle, 0.5f,
             t => Adsr(t, length, 0.015f, 0.03f, 0.7f, 0.05f), harmonics: 0.4f);
         Noise(buf, n, start, length, 1000f, 4000f, 0.18f, t => Adsr(t, length, 0.01f, 0.03f, 0.5f, 0.05f));
     }
@@ -147,13 +147,13 @@ public sealed class SoundBank
         Coo(buf, 0.02f, 0.28f, 380f, 650f);
         Coo(buf, 0.40f, 0.22f, 420f, 720f);
         Tone(buf, 0.75f, 0.4f, t => { float u = t / 0.4f; return 450f + 350f * MathF.Sin(u * MathF.PI * 0.8f); },
-            Wave.Sine, 0.5f, t => Adsr(t, 0.4f, 0.04f, 0.1f, 0.8f, 0.15f), harmonics: 0.3f);
+            ToneWave.Sine, 0.5f, t => Adsr(t, 0.4f, 0.04f, 0.1f, 0.8f, 0.15f), harmonics: 0.3f);
         Noise(buf, n, 0.02f, 1.2f, 1500f, 5000f, 0.02f, _ => 1f);
         return Normalize(Declick(buf), 0.7f);
     }
 
     static void Coo(float[] buf, float start, float length, float from, float to) =>
-        Tone(buf, start, length, t => from + (to - from) * (t / length), Wave.Sine, 0.5f,
+        Tone(buf, start, length, t => from + (to - from) * (t / length), ToneWave.Sine, 0.5f,
             t => Adsr(t, length, 0.03f, 0.08f, 0.8f, 0.1f), harmonics: 0.3f);
 
     static float[] MakeBabyDrinking(NoiseSource n)
@@ -164,7 +164,7 @@ public sealed class SoundBank
         {
             float j = n.Range(-0.04f, 0.04f);
             Noise(buf, n, at - 0.12f + j, 0.09f, 1500f, 4000f, 0.12f, t => Adsr(t, 0.09f, 0.02f, 0.02f, 0.6f, 0.04f));
-            Tone(buf, at + j, 0.16f, t => 220f - 130f * (t / 0.16f), Wave.Sine, 0.7f, t => Hit(t, 0.01f, 0.05f));
+            Tone(buf, at + j, 0.16f, t => 220f - 130f * (t / 0.16f), ToneWave.Sine, 0.7f, t => Hit(t, 0.01f, 0.05f));
         }
         LowPass(buf, 2500f);
         return Normalize(buf, 0.6f);
@@ -192,7 +192,7 @@ public sealed class SoundBank
         {
             float at = n.Range(1.8f, 3.3f);
             float f = n.Range(150f, 400f);
-            Tone(buf, at, 0.07f, t => f * (1f + 4f * t), Wave.Sine, 0.25f, t => Hit(t, 0.005f, 0.02f));
+            Tone(buf, at, 0.07f, t => f * (1f + 4f * t), ToneWave.Sine, 0.25f, t => Hit(t, 0.005f, 0.02f));
         }
         return Normalize(Declick(buf), 0.8f);
     }
@@ -223,7 +223,7 @@ public sealed class SoundBank
             float at = n.Range(0f, length - 0.05f);
             float f = n.Range(low, high);
             float a = amplitude * n.Range(0.4f, 1f);
-            Tone(buf, at, 0.04f, t => f * (1f + 12f * t), Wave.Sine, a, t => Hit(t, 0.002f, 0.01f));
+            Tone(buf, at, 0.04f, t => f * (1f + 12f * t), ToneWave.Sine, a, t => Hit(t, 0.002f, 0.01f));
         }
     }
 
@@ -231,7 +231,7 @@ public sealed class SoundBank
     {
         var buf = Buffer(1.0f);
         // A plop and a small splash.
-        Tone(buf, 0.15f, 0.14f, t => 350f - 280f * MathF.Min(1f, t / 0.12f), Wave.Sine, 0.9f, t => Hit(t, 0.003f, 0.05f));
+        Tone(buf, 0.15f, 0.14f, t => 350f - 280f * MathF.Min(1f, t / 0.12f), ToneWave.Sine, 0.9f, t => Hit(t, 0.003f, 0.05f));
         Noise(buf, n, 0.17f, 0.3f, 800f, 5000f, 0.5f, t => Hit(t, 0.005f, 0.06f));
         Droplets(buf, n, 0.5f, 12f, 900f, 2200f, 0.1f);
         return Normalize(Declick(buf), 0.75f);
@@ -241,7 +241,7 @@ public sealed class SoundBank
     {
         var buf = Buffer(1.1f);
         const float L = 1.0f;
-        Tone(buf, 0.02f, L, t => 85f + 15f * MathF.Sin(t * MathF.PI * 2f * 7f) - 25f * t, Wave.Square, 0.6f,
+        Tone(buf, 0.02f, L, t => 85f + 15f * MathF.Sin(t * MathF.PI * 2f * 7f) - 25f * t, ToneWave.Square, 0.6f,
             t => Adsr(t, L, 0.03f, 0.2f, 0.8f, 0.25f) * (0.6f + 0.4f * MathF.Abs(MathF.Sin(t * MathF.PI * 2f * 11f))));
         Noise(buf, n, 0.02f, L, 60f, 600f, 0.35f, t => Adsr(t, L, 0.03f, 0.2f, 0.7f, 0.25f));
         LowPass(buf, 900f);
@@ -260,7 +260,7 @@ public sealed class SoundBank
         {
             float at = n.Range(0f, length - 0.1f);
             float f = n.Range(300f, 700f);
-            Tone(buf, at, 0.08f, t => f * (1f + 3f * t), Wave.Sine, 0.3f, t => Hit(t, 0.005f, 0.025f));
+            Tone(buf, at, 0.08f, t => f * (1f + 3f * t), ToneWave.Sine, 0.3f, t => Hit(t, 0.005f, 0.025f));
         }
         Droplets(buf, n, length, 15f, 1400f, 3000f, 0.08f);
         return Normalize(Seamless(buf, 0.3f), 0.6f);
@@ -299,14 +299,14 @@ public sealed class SoundBank
     {
         var buf = Buffer(6f);
         // The pump rattles, then the brew gurgles under a rising hiss of steam.
-        Tone(buf, 0.05f, 1.6f, _ => 50f, Wave.Square, 0.15f,
+        Tone(buf, 0.05f, 1.6f, _ => 50f, ToneWave.Square, 0.15f,
             t => Adsr(t, 1.6f, 0.05f, 0.1f, 0.9f, 0.3f) * (0.6f + 0.4f * MathF.Sin(t * MathF.PI * 2f * 25f)));
         Noise(buf, n, 0.05f, 1.6f, 60f, 400f, 0.5f, t => Adsr(t, 1.6f, 0.05f, 0.1f, 0.9f, 0.3f));
         for (int k = 0; k < 46; k++)
         {
             float at = n.Range(1.2f, 5.0f);
             float f = n.Range(180f, 500f);
-            Tone(buf, at, 0.09f, t => f * (1f + 3f * t), Wave.Sine, 0.35f, t => Hit(t, 0.005f, 0.03f));
+            Tone(buf, at, 0.09f, t => f * (1f + 3f * t), ToneWave.Sine, 0.35f, t => Hit(t, 0.005f, 0.03f));
         }
         Noise(buf, n, 1.5f, 4.4f, 2000f, 9000f, 0.5f, t => Adsr(t, 4.4f, 1.5f, 0.1f, 1f, 0.6f));
         return Normalize(Declick(buf), 0.7f);
@@ -324,14 +324,14 @@ public sealed class SoundBank
 
     static void Step(float[] buf, NoiseSource n, float at, float hz)
     {
-        Tone(buf, at, 0.12f, t => hz - hz * 0.5f * MathF.Min(1f, t / 0.08f), Wave.Sine, 0.8f, t => Hit(t, 0.003f, 0.035f));
+        Tone(buf, at, 0.12f, t => hz - hz * 0.5f * MathF.Min(1f, t / 0.08f), ToneWave.Sine, 0.8f, t => Hit(t, 0.003f, 0.035f));
         Noise(buf, n, at, 0.12f, 200f, 2500f, 0.4f, t => Hit(t, 0.005f, 0.03f));
     }
 
     static float[] MakePickup(NoiseSource n)
     {
         var buf = Buffer(0.18f);
-        Tone(buf, 0f, 0.18f, t => 300f + 800f * MathF.Min(1f, t / 0.06f), Wave.Sine, 0.8f, t => Hit(t, 0.002f, 0.04f));
+        Tone(buf, 0f, 0.18f, t => 300f + 800f * MathF.Min(1f, t / 0.06f), ToneWave.Sine, 0.8f, t => Hit(t, 0.002f, 0.04f));
         Noise(buf, n, 0f, 0.02f, 2000f, 8000f, 0.2f, t => Hit(t, 0.0005f, 0.004f));
         return Normalize(Declick(buf, 0.002f), 0.7f);
     }
@@ -343,9 +343,9 @@ public sealed class SoundBank
         var buf = Buffer(1.0f);
         // Tick on the second, a softer tock on the half.
         Noise(buf, n, 0f, 0.03f, 2000f, 8000f, 0.6f, t => Hit(t, 0.0005f, 0.004f));
-        Tone(buf, 0f, 0.06f, _ => 2400f, Wave.Sine, 0.5f, t => Hit(t, 0.0005f, 0.012f));
+        Tone(buf, 0f, 0.06f, _ => 2400f, ToneWave.Sine, 0.5f, t => Hit(t, 0.0005f, 0.012f));
         Noise(buf, n, 0.5f, 0.03f, 1500f, 6000f, 0.45f, t => Hit(t, 0.0005f, 0.004f));
-        Tone(buf, 0.5f, 0.06f, _ => 1700f, Wave.Sine, 0.4f, t => Hit(t, 0.0005f, 0.012f));
+        Tone(buf, 0.5f, 0.06f, _ => 1700f, ToneWave.Sine, 0.4f, t => Hit(t, 0.0005f, 0.012f));
         return Normalize(buf, 0.7f);
     }
 
@@ -357,13 +357,13 @@ public sealed class SoundBank
         for (int k = 0; k < notes.Length; k++)
         {
             float hz = Midi(notes[k]);
-            Note(buf, k * 0.4f, 0.35f, hz, Wave.Triangle, 0.35f);
-            Note(buf, k * 0.4f, 0.35f, hz, Wave.Square, 0.08f);
+            Note(buf, k * 0.4f, 0.35f, hz, ToneWave.Triangle, 0.35f);
+            Note(buf, k * 0.4f, 0.35f, hz, ToneWave.Square, 0.08f);
         }
         float last = Midi(64);
-        Tone(buf, 1.2f, 1.2f, t => last * (1f + 0.012f * MathF.Sin(t * MathF.PI * 2f * 5f)), Wave.Triangle, 0.4f,
+        Tone(buf, 1.2f, 1.2f, t => last * (1f + 0.012f * MathF.Sin(t * MathF.PI * 2f * 5f)), ToneWave.Triangle, 0.4f,
             t => Adsr(t, 1.2f, 0.02f, 0.2f, 0.7f, 0.5f), harmonics: 0.2f);
-        Note(buf, 1.2f, 1.2f, Midi(48), Wave.Sine, 0.35f, 0.02f, 0.5f);
+        Note(buf, 1.2f, 1.2f, Midi(48), ToneWave.Sine, 0.35f, 0.02f, 0.5f);
         LowPass(buf, 3000f);
         return Normalize(Declick(buf), 0.75f);
     }
@@ -373,17 +373,17 @@ public sealed class SoundBank
         var buf = Buffer(2.6f);
         // A bright rising arpeggio into a ringing chord.
         int[] arp = { 72, 76, 79, 84 };
-        for (int k = 0; k < arp.Length; k++) { Note(buf, k * 0.12f, 0.2f, Midi(arp[k]), Wave.Triangle, 0.35f, 0.005f, 0.08f); }
+        for (int k = 0; k < arp.Length; k++) { Note(buf, k * 0.12f, 0.2f, Midi(arp[k]), ToneWave.Triangle, 0.35f, 0.005f, 0.08f); }
         foreach (int m in arp)
         {
             float hz = Midi(m);
-            Tone(buf, 0.55f, 2.0f, _ => hz, Wave.Sine, 0.22f, t => Hit(t, 0.01f, 0.6f), harmonics: 0.25f);
+            Tone(buf, 0.55f, 2.0f, _ => hz, ToneWave.Sine, 0.22f, t => Hit(t, 0.01f, 0.6f), harmonics: 0.25f);
         }
         for (int k = 0; k < 10; k++)
         {
             float at = n.Range(0.55f, 1.3f);
             float f = n.Range(2000f, 4000f);
-            Tone(buf, at, 0.15f, _ => f, Wave.Sine, 0.08f, t => Hit(t, 0.002f, 0.04f));
+            Tone(buf, at, 0.15f, _ => f, ToneWave.Sine, 0.08f, t => Hit(t, 0.002f, 0.04f));
         }
         return Normalize(Declick(buf), 0.8f);
     }
@@ -413,8 +413,8 @@ public sealed class SoundBank
         foreach (var (note, beats) in tune)
         {
             float len = beats * beat;
-            Note(buf, at, len * 0.95f, Midi(note), Wave.Triangle, 0.3f, 0.04f, 0.25f);
-            Note(buf, at, len * 0.9f, Midi(note + 12), Wave.Sine, 0.05f, 0.04f, 0.3f);
+            Note(buf, at, len * 0.95f, Midi(note), ToneWave.Triangle, 0.3f, 0.04f, 0.25f);
+            Note(buf, at, len * 0.9f, Midi(note + 12), ToneWave.Sine, 0.05f, 0.04f, 0.3f);
             at += len;
         }
 
@@ -427,10 +427,10 @@ public sealed class SoundBank
         for (int b = 0; b < harmony.Length; b++)
         {
             float start = b * bar;
-            Note(buf, start, bar * 0.95f, Midi(harmony[b].bass), Wave.Sine, 0.3f, 0.03f, 0.4f);
+            Note(buf, start, bar * 0.95f, Midi(harmony[b].bass), ToneWave.Sine, 0.3f, 0.03f, 0.4f);
             for (int k = 1; k <= 2; k++)
             {
-                foreach (int m in harmony[b].chord) { Note(buf, start + k * beat, beat * 0.9f, Midi(m), Wave.Sine, 0.08f, 0.05f, 0.2f); }
+                foreach (int m in harmony[b].chord) { Note(buf, start + k * beat, beat * 0.9f, Midi(m), ToneWave.Sine, 0.08f, 0.05f, 0.2f); }
             }
         }
 

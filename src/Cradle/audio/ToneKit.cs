@@ -36,7 +36,7 @@ internal struct OnePole
     public float High(float x) => x - Low(x);
 }
 
-internal enum Wave { Sine, Triangle, Square, Saw }
+internal enum ToneWave { Sine, Triangle, Square, Saw }
 
 /// <summary>The few synthesis pieces the household sounds are made of: oscillators, envelopes, mixing.</summary>
 internal static class ToneKit
@@ -48,14 +48,14 @@ internal static class ToneKit
 
     public static int Index(float seconds) => (int)MathF.Round(seconds * Rate);
 
-    public static float Osc(Wave wave, float phase)
+    public static float Osc(ToneWave wave, float phase)
     {
         float p = phase - MathF.Floor(phase);
         return wave switch
         {
-            Wave.Sine => MathF.Sin(p * Tau),
-            Wave.Triangle => 1f - 4f * MathF.Abs(p - 0.5f),
-            Wave.Square => p < 0.5f ? 1f : -1f,
+            ToneWave.Sine => MathF.Sin(p * Tau),
+            ToneWave.Triangle => 1f - 4f * MathF.Abs(p - 0.5f),
+            ToneWave.Square => p < 0.5f ? 1f : -1f,
             _ => 2f * p - 1f,
         };
     }
@@ -79,7 +79,7 @@ internal static class ToneKit
     /// Adds a tone from <paramref name="start"/> for <paramref name="length"/> seconds. The frequency may move
     /// (a function of the time into the note), the amplitude follows <paramref name="envelope"/>.
     /// </summary>
-    public static void Tone(float[] buf, float start, float length, Func<float, float> frequency, Wave wave,
+    public static void Tone(float[] buf, float start, float length, Func<float, float> frequency, ToneWave wave,
         float amplitude, Func<float, float> envelope, float harmonics = 0f)
     {
         int from = Math.Max(0, Index(start));
@@ -91,13 +91,13 @@ internal static class ToneKit
             float f = frequency(t);
             phase += f / Rate;
             float s = Osc(wave, phase);
-            if (harmonics > 0f) { s += harmonics * Osc(Wave.Sine, phase * 2f) + harmonics * 0.5f * Osc(Wave.Sine, phase * 3f); }
+            if (harmonics > 0f) { s += harmonics * Osc(ToneWave.Sine, phase * 2f) + harmonics * 0.5f * Osc(ToneWave.Sine, phase * 3f); }
             buf[i] += s * amplitude * envelope(t);
         }
     }
 
     /// <summary>A musical note of fixed pitch with a soft envelope.</summary>
-    public static void Note(float[] buf, float start, float length, float hz, Wave wave, float amplitude,
+    public static void Note(float[] buf, float start, float length, float hz, ToneWave wave, float amplitude,
         float attack = 0.02f, float release = 0.12f) =>
         Tone(buf, start, length, _ => hz, wave, amplitude, t => Adsr(t, length, attack, 0.1f, 0.7f, release));
 
