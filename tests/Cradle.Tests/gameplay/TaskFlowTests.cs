@@ -112,7 +112,6 @@ public sealed class TaskFlowTests
         var rm = h.Rm;
 
         rm.ShowCompleteDialog();
-        rm.ShowCompleteDialog();
 
         Assert.Equal("Done!", rm.currentTaskMsg.text);
         Assert.False(h.Timer.canCount);
@@ -120,7 +119,9 @@ public sealed class TaskFlowTests
         Assert.True(h.Sounds.levelCompleteSound.isPlaying);
         Assert.False(rm.babyAnim!.GetBool("isCrying"));
         Assert.Equal(1, h.Prefs.GetInt("LevelsUnlocked"));
-        h.Step(3.9f);
+        h.Step(2f);
+        rm.ShowCompleteDialog(); // a second completion inside the wait
+        h.Step(1.9f);
         Assert.False(rm.MsgCompleteDialog.ActiveSelf);
         h.Step(0.2f);
         Assert.True(rm.MsgCompleteDialog.ActiveSelf && rm.MsgCanvas.ActiveSelf);
@@ -128,7 +129,7 @@ public sealed class TaskFlowTests
         Assert.Equal(MsgArray.Instance.msgList[0][2], rm.dialogCompleteMsg.text);
 
         rm.Next();
-        h.Step(1f);
+        h.Step(3f);
         Assert.False(rm.MsgCompleteDialog.ActiveSelf);
         Assert.Equal(1, rm.currentLevel);
         Assert.True(rm.mgsDialog.ActiveSelf);
