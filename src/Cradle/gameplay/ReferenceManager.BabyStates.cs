@@ -2,8 +2,6 @@ using Cradle.Platform;
 
 namespace Cradle;
 
-using Vec3 = System.Numerics.Vector3;
-
 // The baby's moods live in its animators; each mood also sets how the baby lies in the crib and its sound.
 public sealed partial class ReferenceManager
 {

@@ -3,8 +3,6 @@ using Cradle.Platform;
 
 namespace Cradle;
 
-using Vec3 = System.Numerics.Vector3;
-
 public sealed partial class ReferenceManager
 {
     const int HighestWantedToyId = 8;

@@ -2,8 +2,6 @@ using Cradle.Platform;
 
 namespace Cradle;
 
-using Vec3 = System.Numerics.Vector3;
-
 public sealed partial class ReferenceManager
 {
     // Bath poses: body position, main-camera angles and hands-camera angles, entry by entry.

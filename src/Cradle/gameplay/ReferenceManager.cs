@@ -2,8 +2,6 @@ using Cradle.Platform;
 
 namespace Cradle;
 
-using Vec3 = System.Numerics.Vector3;
-
 /// <summary>
 /// The gameplay controller of the play scene: the scene references the house is built from, the state of the
 /// running level (the held item and one flag per chore step) and the built-in tables of start poses,
