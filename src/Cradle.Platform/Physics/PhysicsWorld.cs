@@ -184,22 +184,24 @@ public sealed class PhysicsWorld : ISceneSystem
         rb.PreviousContacts.Clear();
         foreach (var p in rb.Contacts) { rb.PreviousContacts.Add(p); }
         rb.Contacts.Clear();
+        rb.ContactOrder.Clear();
 
-        Vec3 move;
+        if (rb.isKinematic)
+        {
+            if (rb.PendingPosition is { } to) { o.Position = to; }
+            rb.PendingPosition = null;
+            return;
+        }
+        var v = rb.velocity;
+        if (rb.useGravity) { v += Gravity * dt; }
+        if (rb.drag > 0f) { v /= 1f + rb.drag * dt; }
+        rb.velocity = v;
+        var move = v * dt;
         if (rb.PendingPosition is { } target)
         {
+            // a position move meets walls on the way, on top of the body's own motion
+            move += target - o.Position;
             rb.PendingPosition = null;
-            if (rb.isKinematic) { o.Position = target; return; }
-            move = target - o.Position;
-        }
-        else
-        {
-            if (rb.isKinematic) { return; }
-            var v = rb.velocity;
-            if (rb.useGravity) { v += Gravity * dt; }
-            if (rb.drag > 0f) { v /= 1f + rb.drag * dt; }
-            rb.velocity = v;
-            move = v * dt;
         }
 
         OwnColliders(rb);
@@ -236,7 +238,8 @@ public sealed class PhysicsWorld : ISceneSystem
                     if (bc.IsIgnoring(s)) { continue; }
                     if (!Geometry.BoundsOverlap(bc.Shape, s.Shape, ContactMargin) || !s.IsLive) { continue; }
                     if (!Geometry.Penetration(bc.Shape, s.Shape, ContactMargin, out var n, out float depth)) { continue; }
-                    rb.Contacts.Add(new ColliderPair(bc, s));
+                    var pair = new ColliderPair(bc, s);
+                    if (rb.Contacts.Add(pair)) { rb.ContactOrder.Add(pair); }
                     var v = rb.velocity;
                     float vn = Vector3.Dot(v, n);
                     if (vn < 0f)
@@ -259,7 +262,7 @@ public sealed class PhysicsWorld : ISceneSystem
 
     void ReportNewContacts(RigidBody rb, Vec3 velocityBefore)
     {
-        foreach (var p in rb.Contacts)
+        foreach (var p in rb.ContactOrder)
         {
             if (rb.PreviousContacts.Contains(p)) { continue; }
             _pending.Add(p);

@@ -9,6 +9,8 @@ public sealed class RigidBody : Behaviour, IPhysicsBody
     internal Vec3? PendingPosition;
     internal Rotation? PendingRotation;
     internal readonly HashSet<ColliderPair> Contacts = new();
+    /// <summary>The same contacts in the order they were made, so reports come in a fixed order.</summary>
+    internal readonly List<ColliderPair> ContactOrder = new();
     internal readonly HashSet<ColliderPair> PreviousContacts = new();
 
     public Vec3 velocity { get; set; }

@@ -152,10 +152,12 @@ public sealed class FirstPersonRig : Behaviour
 {
     public const string UsableTag = "Usable";
 
-    readonly Predicate<Collider> _skipOwn;
-    readonly List<SceneObject> _released = new();
+    Predicate<Collider> _skipOwn;
+    List<SceneObject> _released = new();
 
-    public FirstPersonRig() => _skipOwn = c => IsAttached && c.Owner.IsChildOf(Owner);
+    public FirstPersonRig() => _skipOwn = SkipOwn;
+
+    bool SkipOwn(Collider c) => IsAttached && c.Owner.IsChildOf(Owner);
 
     public FirstPersonWalker? walker { get; set; }
     public FirstPersonLook? look { get; set; }
@@ -230,6 +232,17 @@ public sealed class FirstPersonRig : Behaviour
         RaiseHit(c);
         if (c.IsAttached && !c.Owner.IsDestroyed) { c.Owner.SendMessageUpwards("PickUpItem"); }
         return true;
+    }
+
+    protected internal override Component CloneFor()
+    {
+        var c = (FirstPersonRig)base.CloneFor();
+        c._skipOwn = c.SkipOwn;
+        c._released = new List<SceneObject>();
+        c.UsableItemHit = null;
+        c.AimedCollider = null;
+        c.AimedHit = default;
+        return c;
     }
 
     /// <summary>Plays a clip once at a world position, when one-shot sounds are allowed.</summary>
