@@ -34,7 +34,6 @@ public sealed class PhysicsWorld : ISceneSystem
     HashSet<ColliderPair> _pairSet = new();
     HashSet<ColliderPair> _previousPairSet = new();
     int _nextId = 1;
-    Scene? _scene;
 
     public Vec3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -47,7 +46,6 @@ public sealed class PhysicsWorld : ISceneSystem
 
     void ISceneSystem.OnComponentAdded(Component c)
     {
-        _scene ??= c.Owner.Scene;
         if (c is Collider col && !_colliders.Contains(col))
         {
             col.Id = _nextId++;
@@ -157,7 +155,6 @@ public sealed class PhysicsWorld : ISceneSystem
 
     void ISceneSystem.FixedStep(Scene scene, float dt)
     {
-        _scene = scene;
         StepBodies(dt);
         StepTriggers();
     }
