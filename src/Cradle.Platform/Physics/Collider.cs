@@ -3,6 +3,22 @@ namespace Cradle.Platform;
 /// <summary>A collision shape. Enabled colliders of active objects are hit by rays and take part in contacts.</summary>
 public abstract class Collider : Component
 {
+    HashSet<Collider>? _ignored;
+    WorldShape _shape;
+    SceneObject? _shapeOwner;
+    int _shapeVersion = -1;
+    int _paramVersion;
+    int _shapeParamVersion = -1;
+
+    // The body a collider moves with, looked up again when the hierarchy or the bodies change.
+    IPhysicsBody? _body;
+    SceneObject? _bodyOwner;
+    int _bodyVersion = -1;
+    int _bodyStructure = -1;
+
+    /// <summary>Order of registration in the physics world; orders pairs deterministically.</summary>
+    internal int Id;
+
     public bool Enabled { get; set; } = true;
 
     /// <summary>A trigger reports overlaps instead of blocking.</summary>
@@ -19,6 +35,70 @@ public abstract class Collider : Component
 
     /// <summary>World-space bounds of the shape.</summary>
     public abstract (Vec3 Min, Vec3 Max) WorldBounds { get; }
+
+    /// <summary>The rigid body this collider moves with (on its object or an ancestor), if any.</summary>
+    public RigidBody? AttachedRigidBody => Owner.GetComponentInParent<RigidBody>();
+
+    /// <summary>Whether contacts and trigger reports between this collider and <paramref name="other"/> are suppressed.</summary>
+    public bool IsIgnoring(Collider other) => _ignored != null && _ignored.Contains(other);
+
+    internal void SetIgnore(Collider other, bool ignore)
+    {
+        if (ignore) { (_ignored ??= new HashSet<Collider>()).Add(other); }
+        else { _ignored?.Remove(other); }
+    }
+
+    /// <summary>Call from shape setters so the cached world shape is rebuilt.</summary>
+    protected void ShapeChanged() => _paramVersion++;
+
+    /// <summary>The world shape, rebuilt only when the transform or the shape's settings changed.</summary>
+    internal ref readonly WorldShape Shape
+    {
+        get
+        {
+            var o = Owner;
+            if (_shapeOwner != o || _shapeVersion != o.TransformVersion || _shapeParamVersion != _paramVersion)
+            {
+                _shape = BuildShape(o);
+                _shapeOwner = o;
+                _shapeVersion = o.TransformVersion;
+                _shapeParamVersion = _paramVersion;
+            }
+            return ref _shape;
+        }
+    }
+
+    internal abstract WorldShape BuildShape(SceneObject o);
+
+    internal IPhysicsBody? Body(int structureVersion)
+    {
+        var o = Owner;
+        if (_bodyOwner != o || _bodyVersion != o.TransformVersion || _bodyStructure != structureVersion)
+        {
+            _body = o.GetComponentInParent<IPhysicsBody>();
+            _bodyOwner = o;
+            _bodyVersion = o.TransformVersion;
+            _bodyStructure = structureVersion;
+        }
+        return _body;
+    }
+
+    protected internal override Component CloneFor()
+    {
+        var c = (Collider)base.CloneFor();
+        c._ignored = null;
+        c._shapeOwner = null;
+        c._bodyOwner = null;
+        c.Id = 0;
+        return c;
+    }
+
+    protected static Vec3 Abs(Vec3 v) => Vec3.Abs(v);
+}
+
+/// <summary>Something that moves its colliders through the world: a rigid body or the walking player.</summary>
+internal interface IPhysicsBody
+{
 }
 
 /// <summary>What a collision callback receives.</summary>
