@@ -74,7 +74,7 @@ public sealed class FirstPersonWalker : Behaviour, IPhysicsBody
 
 /// <summary>
 /// The main camera's look: while enabled it turns the player root (yaw) and the camera (pitch) from the look
-/// axes. While disabled it leaves both alone, so scripted poses hold; enabled again it goes on from its angles.
+/// axes. While disabled it leaves both alone, so scripted poses hold; enabled again it keeps the body's heading.
 /// </summary>
 public sealed class FirstPersonLook : Behaviour
 {
@@ -110,7 +110,12 @@ public sealed class FirstPersonLook : Behaviour
         if (!_known) { ReadPose(); }
     }
 
-    protected internal override void OnEnable() => Apply();
+    // A scripted pose may have turned the body while the look was off: keep that heading, and the pitch from before.
+    protected internal override void OnEnable()
+    {
+        if (Body() is { } body) { _h = body.EulerAngles.Y; }
+        Apply();
+    }
 
     protected internal override void Update()
     {

@@ -50,7 +50,7 @@ public abstract class ItemBase : Behaviour
     }
 
     /// <summary>Lets the rig's pooled decals and arrows beneath this object go before it is hidden.</summary>
-    public void FreePooledObjects() => PooledObjects.Release(Owner);
+    public void FreePooledObjects() => playerComponent?.FreePooledObjects(Owner);
 
     void IgnorePlayerCapsule()
     {

@@ -60,11 +60,11 @@ public sealed class ConstantsTests
     public void EnableColliderSwitchesEveryColliderOfTheObjectOnly()
     {
         var obj = new SceneObject("milkKitchen");
-        var a = obj.AddComponent<ProbeCollider>();
-        var b = obj.AddComponent<ProbeCollider>();
+        var a = obj.AddComponent<BoxCollider>();
+        var b = obj.AddComponent<BoxCollider>();
         var child = new SceneObject("child");
         child.SetParent(obj);
-        var c = child.AddComponent<ProbeCollider>();
+        var c = child.AddComponent<BoxCollider>();
 
         Constants.EnableCollider(obj, false);
         Assert.False(a.Enabled);
@@ -89,18 +89,5 @@ public sealed class ConstantsTests
         Assert.All(obj.GetComponents<MeshRenderer>().SelectMany(r => r.Materials),
             m => Assert.Equal(1f, m.GetFloat("_Blend")));
         Constants.SetMateraial(null, 1f);
-    }
-
-    sealed class ProbeCollider : Collider
-    {
-        public override bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out float distance, out Vec3 normal)
-        {
-            distance = 0;
-            normal = default;
-            return false;
-        }
-
-        public override bool Contains(Vec3 point) => false;
-        public override (Vec3 Min, Vec3 Max) WorldBounds => (Vec3.Zero, Vec3.Zero);
     }
 }

@@ -5,18 +5,6 @@ namespace Cradle.Tests.Platform.Animation;
 public sealed class ParticleTests
 {
     /// <summary>An axis-aligned box around its object, enough to catch particles.</summary>
-    sealed class Box : Collider
-    {
-        public Vec3 Half = new(0.5f, 0.5f, 0.5f);
-        public override bool Contains(Vec3 p)
-        {
-            var d = Vec3.Abs(p - Owner.Position);
-            return d.X <= Half.X && d.Y <= Half.Y && d.Z <= Half.Z;
-        }
-        public override (Vec3 Min, Vec3 Max) WorldBounds => (Owner.Position - Half, Owner.Position + Half);
-        public override bool Raycast(Vec3 o, Vec3 d, float max, out float dist, out Vec3 n) { dist = 0; n = default; return false; }
-    }
-
     sealed class Washable : Behaviour
     {
         public readonly List<SceneObject> HitsFrom = new();
@@ -73,11 +61,11 @@ public sealed class ParticleTests
         });
         e.Owner.LocalRotation = Rotation.Euler(90, 0, 0); // forward points down
         var cup = new SceneObject("Cup1", scene) { LocalPosition = new Vec3(0, 1, 0) };
-        var box = cup.AddComponent<Box>();
+        var box = cup.AddComponent<BoxCollider>();
         var wash = cup.AddComponent<Washable>();
         var other = new SceneObject("Counter", scene) { LocalPosition = new Vec3(5, 1, 0) };
         var otherWash = other.AddComponent<Washable>();
-        other.AddComponent<Box>();
+        other.AddComponent<BoxCollider>();
         e.collidesWith.Add(box);
         e.Play();
         scene.Run(2f);
