@@ -197,7 +197,7 @@ internal sealed partial class SceneBuild
         }
         if (t == typeof(float) || t == typeof(double))
         {
-            if (n.TryNumber(out double d)) { value = t == typeof(float) ? (float)d : d; return true; }
+            if (n.TryNumber(out double d)) { value = t == typeof(float) ? (object)(float)d : d; return true; }
             return Expected(n, site, "a number");
         }
         if (t == typeof(Vec3))

@@ -6,8 +6,8 @@ namespace Cradle.Platform;
 /// </summary>
 public sealed class UsableBoxDemo : Behaviour
 {
-    public ColorRGBA colorA { get; set; } = new(0.85f, 0.35f, 0.25f);
-    public ColorRGBA colorB { get; set; } = new(0.25f, 0.65f, 0.35f);
+    /// <summary>The colour every other use shows; the box's own colour comes back on the next.</summary>
+    public ColorRGBA altColor { get; set; } = new(0.25f, 0.65f, 0.35f);
     public float hop { get; set; } = 0.1f;
     /// <summary>How long the box stays up, in seconds of game time.</summary>
     public float hopTime { get; set; } = 0.25f;
@@ -17,16 +17,16 @@ public sealed class UsableBoxDemo : Behaviour
     public bool isUp { get; private set; }
 
     Vec3 _rest;
-
-    protected internal override void Start()
-    {
-        if (GetComponent<MeshRenderer>() is { } r) { r.Material.Color = colorA; }
-    }
+    ColorRGBA? _own;
 
     public void PickUpItem()
     {
         uses++;
-        if (GetComponent<MeshRenderer>() is { } r) { r.Material.Color = uses % 2 == 1 ? colorB : colorA; }
+        if (GetComponent<MeshRenderer>() is { } r)
+        {
+            _own ??= r.Material.Color;
+            r.Material.Color = uses % 2 == 1 ? altColor : _own.Value;
+        }
         if (isUp) { return; }
         _rest = Owner.LocalPosition;
         Owner.LocalPosition = _rest + new Vec3(0, hop, 0);
