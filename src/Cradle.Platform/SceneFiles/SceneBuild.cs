@@ -135,6 +135,7 @@ internal sealed partial class SceneBuild
         catch (YamlException e) { _problems.Add($"{file}:{e.Start.Line}: (file): yaml: {e.Message}"); }
         catch (SceneFileFormatException e) { _problems.Add($"{file}:{e.Line}: (file): yaml: {e.Message}"); }
         catch (IOException e) { _problems.Add($"{file}:0: (file): file: cannot read ({e.Message})"); }
+        catch (InvalidOperationException e) { _problems.Add($"{file}:0: (file): yaml: cannot be read ({e.Message})"); }
 
         if (doc != null && !doc.IsMap)
         {

@@ -142,6 +142,21 @@ public sealed class SceneErrorTests : IDisposable
                   ProbeBehaviour: { picture: tex:marble }   #<
             """, "/A: ProbeBehaviour.picture", "no texture named 'tex:marble'"
         },
+        {
+            """
+            objects:
+              - name: A
+                position: [1, 2, 3]
+                position: [4, 5, 6]   #<
+            """, "(file): yaml", "Duplicate key"
+        },
+        {
+            """
+            objects:
+              - name: A
+                 position: [1, 2, 3]   #<
+            """, "(file): yaml", ""
+        },
     };
 
     [Theory]
