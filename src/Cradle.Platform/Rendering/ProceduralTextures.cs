@@ -173,5 +173,5 @@ public static class ProceduralTextures
             _ => null,
         };
 
-    public static readonly string[] Kinds = { "planks", "tiles", "stripes", "wallpaper", "fabric", "checker", "noise" };
+    public static readonly IReadOnlyList<string> Kinds = new[] { "planks", "tiles", "stripes", "wallpaper", "fabric", "checker", "noise" };
 }
