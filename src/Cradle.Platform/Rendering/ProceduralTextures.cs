@@ -1,0 +1,177 @@
+namespace Cradle.Platform;
+
+/// <summary>
+/// Small textures painted in code (wood planks, tiles, wallpaper stripes, fabric, checker, noise). The same
+/// arguments always give the same pixels. Each repeats seamlessly, so a material can tile it across a wall.
+/// </summary>
+public static class ProceduralTextures
+{
+    /// <summary>The prefix scene files use for painted textures ("tex:planks").</summary>
+    public const string Prefix = "tex:";
+
+    /// <summary>Registers the house's standard textures under "tex:…" names.</summary>
+    public static void RegisterDefaults(AssetLibrary library)
+    {
+        foreach (var t in Defaults()) { library.Add(t); }
+    }
+
+    /// <summary>The standard set: names and looks the scene files can rely on.</summary>
+    public static IEnumerable<TextureAsset> Defaults()
+    {
+        yield return Planks(Prefix + "planks", 128, new ColorRGBA(0.62f, 0.44f, 0.27f), 5, 1);
+        yield return Planks(Prefix + "planks-light", 128, new ColorRGBA(0.80f, 0.66f, 0.47f), 5, 2);
+        yield return Planks(Prefix + "planks-dark", 128, new ColorRGBA(0.40f, 0.26f, 0.16f), 4, 3);
+        yield return Tiles(Prefix + "tiles", 128, new ColorRGBA(0.92f, 0.92f, 0.90f), new ColorRGBA(0.70f, 0.70f, 0.68f), 4, 4);
+        yield return Tiles(Prefix + "tiles-blue", 128, new ColorRGBA(0.62f, 0.78f, 0.90f), new ColorRGBA(0.90f, 0.92f, 0.95f), 4, 5);
+        yield return Tiles(Prefix + "tiles-floor", 128, new ColorRGBA(0.78f, 0.74f, 0.68f), new ColorRGBA(0.55f, 0.52f, 0.48f), 2, 6);
+        yield return Stripes(Prefix + "wallpaper", 128, new ColorRGBA(0.96f, 0.91f, 0.80f), new ColorRGBA(0.90f, 0.80f, 0.66f), 8);
+        yield return Stripes(Prefix + "wallpaper-pink", 128, new ColorRGBA(0.98f, 0.88f, 0.90f), new ColorRGBA(0.95f, 0.78f, 0.83f), 8);
+        yield return Stripes(Prefix + "wallpaper-blue", 128, new ColorRGBA(0.86f, 0.92f, 0.98f), new ColorRGBA(0.76f, 0.85f, 0.95f), 6);
+        yield return Fabric(Prefix + "fabric", 64, new ColorRGBA(0.55f, 0.60f, 0.75f), 7);
+        yield return Fabric(Prefix + "fabric-warm", 64, new ColorRGBA(0.80f, 0.55f, 0.45f), 8);
+        yield return Checker(Prefix + "checker", 64, ColorRGBA.White, new ColorRGBA(0.2f, 0.2f, 0.2f), 8);
+        yield return Noise(Prefix + "noise", 64, new ColorRGBA(0.5f, 0.5f, 0.5f), 0.25f, 9);
+        yield return Noise(Prefix + "plaster", 128, new ColorRGBA(0.95f, 0.94f, 0.90f), 0.06f, 10);
+    }
+
+    // ---- deterministic noise -------------------------------------------
+
+    static uint Hash(int x, int y, int seed)
+    {
+        unchecked
+        {
+            uint h = (uint)x * 374761393u + (uint)y * 668265263u + (uint)seed * 2246822519u;
+            h = (h ^ (h >> 13)) * 1274126177u;
+            return h ^ (h >> 16);
+        }
+    }
+
+    /// <summary>A value in 0..1 for one lattice point.</summary>
+    static float Rand(int x, int y, int seed) => (Hash(x, y, seed) & 0xFFFFFF) / (float)0xFFFFFF;
+
+    /// <summary>Smooth value noise that wraps every <paramref name="period"/> lattice cells.</summary>
+    static float ValueNoise(float x, float y, int period, int seed)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        int Wrap(int v) => ((v % period) + period) % period;
+        float a = Rand(Wrap(x0), Wrap(y0), seed), b = Rand(Wrap(x0 + 1), Wrap(y0), seed);
+        float c = Rand(Wrap(x0), Wrap(y0 + 1), seed), d = Rand(Wrap(x0 + 1), Wrap(y0 + 1), seed);
+        float sx = fx * fx * (3 - 2 * fx), sy = fy * fy * (3 - 2 * fy);
+        return MathUtil.Lerp(MathUtil.Lerp(a, b, sx), MathUtil.Lerp(c, d, sx), sy);
+    }
+
+    static ColorRGBA Shade(ColorRGBA c, float k) =>
+        new(MathUtil.Clamp01(c.R * k), MathUtil.Clamp01(c.G * k), MathUtil.Clamp01(c.B * k), c.A);
+
+    static TextureAsset Paint(string name, int size, Func<int, int, ColorRGBA> pixel)
+    {
+        size = Math.Clamp(size, 8, 512);
+        var t = new TextureAsset(name, size, size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++) { t.SetPixel(x, y, pixel(x, y)); }
+        }
+        return t;
+    }
+
+    // ---- the looks --------------------------------------------------------
+
+    /// <summary>Horizontal floor boards with grain, staggered joints and dark seams.</summary>
+    public static TextureAsset Planks(string name, int size, ColorRGBA wood, int boards = 5, int seed = 1)
+    {
+        int boardH = Math.Max(2, size / Math.Max(1, boards));
+        return Paint(name, size, (x, y) =>
+        {
+            int board = y / boardH;
+            int inBoard = y % boardH;
+            float tone = 0.85f + 0.3f * Rand(board, 0, seed);
+            // Each board has one joint somewhere along it.
+            int joint = (int)(Rand(board, 1, seed) * size);
+            bool seam = inBoard == 0 || x == joint;
+            float grain = ValueNoise(x / (float)size * 2, (y + board * 7) / (float)size * 24, 24, seed);
+            float streak = 0.9f + 0.2f * MathF.Sin((y + grain * 6) * 1.7f);
+            float k = seam ? 0.45f : tone * streak * (0.85f + 0.3f * grain);
+            return Shade(wood, k);
+        });
+    }
+
+    /// <summary>Square tiles with grout lines, each tile a little different.</summary>
+    public static TextureAsset Tiles(string name, int size, ColorRGBA tile, ColorRGBA grout, int tilesAcross = 4, int seed = 2)
+    {
+        int cell = Math.Max(4, size / Math.Max(1, tilesAcross));
+        int line = Math.Max(1, cell / 16);
+        return Paint(name, size, (x, y) =>
+        {
+            int cx = x / cell, cy = y / cell;
+            int ix = x % cell, iy = y % cell;
+            if (ix < line || iy < line) { return grout; }
+            float k = 0.95f + 0.08f * Rand(cx, cy, seed) + 0.04f * ValueNoise(x / 8f, y / 8f, size / 8, seed);
+            // A soft highlight towards the top-left edge of each tile.
+            if (ix < line * 3 || iy < line * 3) { k += 0.04f; }
+            return Shade(tile, k);
+        });
+    }
+
+    /// <summary>Vertical wallpaper stripes of two colours with a thin pinline between them.</summary>
+    public static TextureAsset Stripes(string name, int size, ColorRGBA a, ColorRGBA b, int stripes = 8)
+    {
+        int w = Math.Max(2, size / Math.Max(1, stripes));
+        return Paint(name, size, (x, y) =>
+        {
+            int s = x / w;
+            int ix = x % w;
+            var c = s % 2 == 0 ? a : b;
+            if (ix == 0) { return Shade(c, 0.9f); }
+            // A faint print of small dots in the light stripes.
+            if (s % 2 == 0 && ix == w / 2 && y % (w / 2 + 1) == 0) { return Shade(b, 0.95f); }
+            return c;
+        });
+    }
+
+    /// <summary>A woven look: fine crossing threads with slight unevenness.</summary>
+    public static TextureAsset Fabric(string name, int size, ColorRGBA cloth, int seed = 3)
+    {
+        return Paint(name, size, (x, y) =>
+        {
+            bool warp = ((x / 2) + (y / 2)) % 2 == 0;
+            float k = warp ? 1.0f : 0.86f;
+            k *= 0.92f + 0.16f * ValueNoise(x / 6f, y / 6f, Math.Max(1, size / 6), seed);
+            if (x % 2 == 0 || y % 2 == 0) { k *= 0.95f; }
+            return Shade(cloth, k);
+        });
+    }
+
+    /// <summary>A checkerboard of <paramref name="squares"/> × <paramref name="squares"/>.</summary>
+    public static TextureAsset Checker(string name, int size, ColorRGBA a, ColorRGBA b, int squares = 8)
+    {
+        int cell = Math.Max(1, size / Math.Max(1, squares));
+        return Paint(name, size, (x, y) => ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
+    }
+
+    /// <summary>Soft mottled noise around <paramref name="color"/> (plaster, concrete); <paramref name="amount"/> 0..1.</summary>
+    public static TextureAsset Noise(string name, int size, ColorRGBA color, float amount = 0.2f, int seed = 4)
+    {
+        return Paint(name, size, (x, y) =>
+        {
+            float n = 0.6f * ValueNoise(x / 16f, y / 16f, Math.Max(1, size / 16), seed)
+                    + 0.4f * ValueNoise(x / 4f, y / 4f, Math.Max(1, size / 4), seed + 1);
+            return Shade(color, 1 + (n - 0.5f) * 2 * amount);
+        });
+    }
+
+    /// <summary>Makes a texture from a kind name and its settings, as a scene file's textures section gives them.</summary>
+    public static TextureAsset? Make(string kind, string name, int size, ColorRGBA a, ColorRGBA b, int count, int seed, float amount) =>
+        kind switch
+        {
+            "planks" => Planks(name, size, a, count, seed),
+            "tiles" => Tiles(name, size, a, b, count, seed),
+            "stripes" or "wallpaper" => Stripes(name, size, a, b, count),
+            "fabric" => Fabric(name, size, a, seed),
+            "checker" => Checker(name, size, a, b, count),
+            "noise" => Noise(name, size, a, amount, seed),
+            _ => null,
+        };
+
+    public static readonly IReadOnlyList<string> Kinds = new[] { "planks", "tiles", "stripes", "wallpaper", "fabric", "checker", "noise" };
+}
