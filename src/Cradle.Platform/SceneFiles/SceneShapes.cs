@@ -127,8 +127,8 @@ internal sealed partial class SceneBuild
             _shapeColliders[obj] = box;
         }
         var (min, max) = mesh.Bounds();
-        box.center = (min + max) / 2;
-        box.size = max - min;
+        box.Center = (min + max) / 2;
+        box.Size = max - min;
         box.IsTrigger = trigger;
     }
 

@@ -53,7 +53,7 @@ public sealed class TestRoomTests
             Assert.NotNull(scene.Find(path)!.GetComponent<BoxCollider>());
         }
         var floor = scene.Find("Room/Floor")!.GetComponent<BoxCollider>()!;
-        Assert.Equal(0f, floor.center.Y + scene.Find("Room/Floor")!.Position.Y + floor.size.Y / 2, 3);
+        Assert.Equal(0f, floor.Center.Y + scene.Find("Room/Floor")!.Position.Y + floor.Size.Y / 2, 3);
     }
 
     [Fact]
