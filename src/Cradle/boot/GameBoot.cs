@@ -1,0 +1,53 @@
+using System.Reflection;
+using Cradle.Platform;
+
+namespace Cradle;
+
+/// <summary>What the game needs to start: where its folders are and which scene to open.</summary>
+public sealed record BootOptions
+{
+    /// <summary>Scene file relative to the assets folder.</summary>
+    public string ScenePath { get; init; } = "scenes/testroom.yaml";
+    /// <summary>A level to open straight away (0-based, 14 = finished), instead of the home menu.</summary>
+    public int? Level { get; init; }
+}
+
+/// <summary>
+/// Starts the game in a scene: the engine's systems, the stored settings, the scene file, and the
+/// sound switch wired to one-shot sounds. The desktop window and the tests both start through here.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>Every assembly whose components scene files may name.</summary>
+    public static Assembly[] ComponentAssemblies => new[] { typeof(Component).Assembly, typeof(GameBoot).Assembly };
+
+    /// <summary>Loads the scene file into a fresh active scene with every system in place.</summary>
+    /// <exception cref="SceneLoadException">when the file has problems; each names file, object and field.</exception>
+    public static SceneLoadResult Load(BootOptions options, IInputSource? input = null, IAudioDevice? audio = null)
+    {
+        Constants.Init();
+        var scene = new Scene(Path.GetFileNameWithoutExtension(options.ScenePath)).MakeActive();
+        AddSystems(scene, input, audio);
+        var load = new SceneLoadOptions(ComponentAssemblies)
+        {
+            AssetsRoot = Engine.Resources.Root,
+            Scene = scene,
+        };
+        var result = SceneLoader.Load(options.ScenePath, load);
+        return result;
+    }
+
+    /// <summary>The engine's systems, in the order they take part in a frame.</summary>
+    public static void AddSystems(Scene scene, IInputSource? input, IAudioDevice? audio)
+    {
+        var touch = TouchInput.Of(scene);
+        touch.Source = input;
+        scene.System<PhysicsWorld>();
+        scene.System<AnimationSystem>();
+        scene.System<ParticleSystemWorld>();
+        scene.System<FluidSystem>();
+        var sound = AudioSystem.Of(scene);
+        if (audio != null) { sound.Device = audio; }
+        sound.OneShotsAllowed = () => Constants.isSoundEnabled == 1;
+    }
+}
