@@ -32,9 +32,18 @@ public static class GameBoot
         {
             AssetsRoot = Engine.Resources.Root,
             Scene = scene,
+            Library = CreateLibrary(),
         };
         var result = SceneLoader.Load(options.ScenePath, load);
         return result;
+    }
+
+    /// <summary>The game's own assets that scene files name: every synthesised sound.</summary>
+    public static AssetLibrary CreateLibrary()
+    {
+        var library = new AssetLibrary();
+        foreach (var clip in new SoundBank().CreateAll().Values) { library.Add(clip); }
+        return library;
     }
 
     /// <summary>The engine's systems, in the order they take part in a frame.</summary>
