@@ -180,7 +180,7 @@ public sealed class FirstPersonRig : Behaviour
     /// <summary>The aimed object carries the tag "Usable".</summary>
     public bool AimedUsable => AimedCollider is { IsDestroyed: false } c && c.Owner.Tag == UsableTag;
 
-    /// <summary>Raised when use is pressed on a "Usable" object, with the collider the ray hit.</summary>
+    /// <summary>Raised each frame the reticle rests on a "Usable" object, with the collider the ray hit.</summary>
     public event Action<Collider>? UsableItemHit;
 
     internal void RaiseHit(Collider c) => UsableItemHit?.Invoke(c);
@@ -205,10 +205,12 @@ public sealed class FirstPersonRig : Behaviour
         if (walker != null && walker.look == null) { walker.look = look; }
     }
 
-    // after the look has turned the camera this frame
+    // After the look has turned the camera this frame. The notification follows the reticle, so the use
+    // button's picture always matches what she looks at; the use itself needs the press.
     protected internal override void LateUpdate()
     {
         Aim();
+        if (AimedUsable) { RaiseHit(AimedCollider!); }
         if (TouchInput.Of(Scene).UsePressed) { TryUse(); }
     }
 
@@ -229,12 +231,11 @@ public sealed class FirstPersonRig : Behaviour
         }
     }
 
-    /// <summary>Uses the aimed object when it is "Usable": the notification, then <c>PickUpItem</c> up its ancestry.</summary>
+    /// <summary>Uses the aimed object when it is "Usable": <c>PickUpItem</c> up its ancestry.</summary>
     public bool TryUse()
     {
         if (!AimedUsable) { return false; }
         var c = AimedCollider!;
-        RaiseHit(c);
         if (c.IsAttached && !c.Owner.IsDestroyed) { c.Owner.SendMessageUpwards("PickUpItem"); }
         return true;
     }

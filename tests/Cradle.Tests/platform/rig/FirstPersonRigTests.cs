@@ -163,7 +163,8 @@ public sealed class FirstPersonRigTests
         p.Scene.Step(0.02f); // a press lasts one frame
         int expected = used ? 1 : 0;
         Assert.Equal(new[] { expected, expected, expected }, new[] { a1.Picks, a2.Picks, parentAnswer.Picks });
-        Assert.Equal(used ? new Collider[] { door } : Array.Empty<Collider>(), hits);
+        // The notification follows the reticle every frame it rests on a usable thing, press or not.
+        Assert.Equal(used ? new Collider[] { door, door, door } : Array.Empty<Collider>(), hits);
     }
 
     [Fact]
