@@ -21,18 +21,9 @@ public static class DesktopCommandLine
     /// <summary>Reads <paramref name="args"/>; help is written to <paramref name="output"/> when asked for.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args, TextWriter? output = null)
     {
-        var level = new Option<int?>("--level")
-        {
-            Description = $"Start in level N: the game's own 0-based level number, 0-{LastLevel} ({FinishedLevel} = all levels finished).",
-            HelpName = "N",
-        };
-        level.Validators.Add(r => InRange(r, level, 0, FinishedLevel));
-        var demo = new Option<int?>("--demo")
-        {
-            Description = $"Let the autopilot play level N as a demo (0-based, 0-{LastLevel}).",
-            HelpName = "N",
-        };
-        demo.Validators.Add(r => InRange(r, demo, 0, LastLevel));
+        var level = Number("--level", 0, FinishedLevel,
+            $"Start in level N: the game's own 0-based level number, 0-{LastLevel} ({FinishedLevel} = all levels finished).");
+        var demo = Number("--demo", 0, LastLevel, $"Let the autopilot play level N as a demo (0-based, 0-{LastLevel}).");
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window (no drawing, no sound)." };
         var lang = new Option<string?>("--lang")
         {
@@ -66,8 +57,8 @@ public static class DesktopCommandLine
             HelpName = "PATH",
         };
         screenshot.AcceptLegalFilePathsOnly();
-        var frames = new Option<int?>("--frames") { Description = "Run N frames, then leave.", HelpName = "N" };
-        frames.Validators.Add(r => InRange(r, frames, 1, int.MaxValue));
+        var frames = Number("--frames", 1, int.MaxValue,
+            $"Run N frames, then leave (with --headless: N steps of 1/60 s, default {DesktopApp.HeadlessDefaultFrames}).");
         var bench = new Option<bool>("--bench")
         {
             Description = "Measure frame times of the current view against an empty drawing loop in the same run, print them, and leave.",
@@ -84,6 +75,15 @@ public static class DesktopCommandLine
         };
         root.Validators.Add(r =>
         {
+            try { CheckCombinations(r); }
+            catch (InvalidOperationException)
+            {
+                // A value that did not convert has its own error already; combinations need whole values.
+            }
+        });
+
+        void CheckCombinations(CommandResult r)
+        {
             bool isHeadless = r.GetValue(headless);
             if (isHeadless && r.GetValue(screenshot) != null) { r.AddError("--screenshot needs a window: leave out --headless."); }
             if (isHeadless && r.GetValue(bench)) { r.AddError("--bench measures drawing: leave out --headless."); }
@@ -93,7 +93,7 @@ public static class DesktopCommandLine
             {
                 r.AddError($"--scene takes a path inside the assets folder (got '{s}').");
             }
-        });
+        }
 
         ParseResult parsed = root.Parse(args);
         if (parsed.Errors.Count == 0 && parsed.Action != null)
@@ -129,16 +129,27 @@ public static class DesktopCommandLine
         return new CommandLineResult(options, 0, null);
     }
 
-    static void InRange(OptionResult r, Option<int?> option, int min, int max)
+    /// <summary>A whole-number option with its range, failing with one plain sentence.</summary>
+    static Option<int?> Number(string name, int min, int max, string description) => new(name)
     {
-        var v = r.GetValueOrDefault<int?>();
-        if (v is { } n && (n < min || n > max))
+        Description = description,
+        HelpName = "N",
+        CustomParser = r =>
         {
-            r.AddError(max == int.MaxValue
-                ? $"{option.Name} must be at least {min} (got {n})."
-                : $"{option.Name} must be between {min} and {max} (got {n}).");
-        }
-    }
+            var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            {
+                r.AddError($"{name} wants a whole number (got '{token}').");
+                return null;
+            }
+            if (n < min || n > max)
+            {
+                r.AddError(max == int.MaxValue ? $"{name} must be at least {min} (got {n})." : $"{name} must be between {min} and {max} (got {n}).");
+                return null;
+            }
+            return n;
+        },
+    };
 
     /// <summary>"1280x720" → (1280, 720); null when malformed or out of range.</summary>
     public static (int Width, int Height)? TryParseSize(string text)

@@ -12,6 +12,11 @@ public static class DesktopApp
 
     public static int Run(LaunchOptions options)
     {
+        if (!options.Headless && !HasDisplay())
+        {
+            Console.Error.WriteLine("no display: run under xvfb-run (or use --headless)");
+            return ExitNoDisplay;
+        }
         var paths = AppPaths.Resolve(options.DataDir);
         try { paths.EnsureExist(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -25,12 +30,6 @@ public static class DesktopApp
         Engine.Resources = Resources.FindDefault();
         if (options.Lang != null) { Engine.Prefs.SetString("lang", options.Lang); }
         Log.Info($"settings {paths.SettingsFile}, saves {paths.DataDir}, assets {Engine.Resources.Root}");
-
-        if (!options.Headless && !HasDisplay())
-        {
-            Console.Error.WriteLine("no display: run under xvfb-run (or use --headless)");
-            return ExitNoDisplay;
-        }
 
         Scene scene;
         try { scene = GameScene.Load(options); }

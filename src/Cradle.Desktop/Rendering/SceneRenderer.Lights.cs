@@ -18,7 +18,8 @@ public sealed partial class SceneRenderer
                 if (sun == null || l.Intensity > sun.Intensity) { sun = l; }
                 continue;
             }
-            // Lights whose reach ends far from the eye matter least.
+            // A light whose reach misses the view lights nothing seen; of the rest, the nearest matter most.
+            if (!SphereVisible(l.Owner.Position, l.Range)) { continue; }
             float score = Vector3.Distance(l.Owner.Position, eye) - l.Range;
             _lightCandidates.Add((l, score));
         }
@@ -28,7 +29,8 @@ public sealed partial class SceneRenderer
         {
             var l = _lightCandidates[i].Light;
             var color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            float cosOuter = -2f, cosInner = 1f;
+            // A point light: every direction is inside the "cone".
+            float cosOuter = -3f, cosInner = -2f;
             if (l.Kind == LightKind.Spot)
             {
                 float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
