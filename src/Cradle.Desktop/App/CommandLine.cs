@@ -1,0 +1,164 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Cradle.Desktop.App;
+
+/// <summary>The outcome of reading the command line: options to run with, or an exit code and what to print.</summary>
+public sealed record CommandLineResult(LaunchOptions? Options, int ExitCode, string? Error)
+{
+    /// <summary>Start the game with <see cref="Options"/>.</summary>
+    public bool ShouldRun => Options != null;
+}
+
+/// <summary>The desktop command line: flags, their help text, and one clear error for anything malformed.</summary>
+public static class DesktopCommandLine
+{
+    public const int ExitUsage = 2;
+    public const int LastLevel = 13;
+    public const int FinishedLevel = 14;
+
+    /// <summary>Reads <paramref name="args"/>; help is written to <paramref name="output"/> when asked for.</summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args, TextWriter? output = null)
+    {
+        var level = Number("--level", 0, FinishedLevel,
+            $"Start in level N: the game's own 0-based level number, 0-{LastLevel} ({FinishedLevel} = all levels finished).");
+        var demo = Number("--demo", 0, LastLevel, $"Let the autopilot play level N as a demo (0-based, 0-{LastLevel}).");
+        var headless = new Option<bool>("--headless") { Description = "Run the game without a window (no drawing, no sound)." };
+        var lang = new Option<string?>("--lang")
+        {
+            Description = "Store the language before start-up: en or zh.",
+            HelpName = "en|zh",
+        };
+        lang.AcceptOnlyFromAmong("en", "zh");
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Keep settings, saves and the log in DIR instead of the usual per-user folders.",
+            HelpName = "DIR",
+        };
+        var size = new Option<string?>("--size")
+        {
+            Description = $"Window size in pixels (default {LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight}).",
+            HelpName = "WxH",
+        };
+        size.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text != null && TryParseSize(text) == null)
+            {
+                r.AddError($"--size wants WIDTHxHEIGHT with each between 64 and 16384, for example 1280x720 (got '{text}').");
+            }
+        });
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles it while playing)." };
+        var mute = new Option<bool>("--mute") { Description = "Run without sound." };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Save the last frame as a PNG at PATH (runs 120 frames unless --frames says otherwise).",
+            HelpName = "PATH",
+        };
+        screenshot.AcceptLegalFilePathsOnly();
+        var frames = Number("--frames", 1, int.MaxValue,
+            $"Run N frames, then leave (with --headless: N steps of 1/60 s, default {DesktopApp.HeadlessDefaultFrames}).");
+        var bench = new Option<bool>("--bench")
+        {
+            Description = "Measure frame times of the current view against an empty drawing loop in the same run, print them, and leave.",
+        };
+        var scene = new Option<string?>("--scene")
+        {
+            Description = "Scene file to load, relative to the assets folder (default: the built-in test room).",
+            HelpName = "PATH",
+        };
+
+        var root = new RootCommand($"{GameInfo.Title}: a first-person household game. A young mother plays chore levels against a countdown.")
+        {
+            level, demo, headless, lang, dataDir, size, fullscreen, mute, screenshot, frames, bench, scene,
+        };
+        root.Validators.Add(r =>
+        {
+            try { CheckCombinations(r); }
+            catch (InvalidOperationException)
+            {
+                // A value that did not convert has its own error already; combinations need whole values.
+            }
+        });
+
+        void CheckCombinations(CommandResult r)
+        {
+            bool isHeadless = r.GetValue(headless);
+            if (isHeadless && r.GetValue(screenshot) != null) { r.AddError("--screenshot needs a window: leave out --headless."); }
+            if (isHeadless && r.GetValue(bench)) { r.AddError("--bench measures drawing: leave out --headless."); }
+            if (isHeadless && r.GetValue(fullscreen)) { r.AddError("--fullscreen needs a window: leave out --headless."); }
+            if (r.GetValue(level) != null && r.GetValue(demo) != null) { r.AddError("give either --level or --demo, not both."); }
+            if (r.GetValue(scene) is { } s && (Path.IsPathRooted(s) || s.Split('/', '\\').Contains("..")))
+            {
+                r.AddError($"--scene takes a path inside the assets folder (got '{s}').");
+            }
+        }
+
+        ParseResult parsed = root.Parse(args);
+        if (parsed.Errors.Count == 0 && parsed.Action != null)
+        {
+            // --help and --version print and end here.
+            var config = new InvocationConfiguration { Output = output ?? Console.Out };
+            int code = parsed.Invoke(config);
+            return new CommandLineResult(null, code, null);
+        }
+        if (parsed.Errors.Count > 0)
+        {
+            return new CommandLineResult(null, ExitUsage, parsed.Errors[0].Message);
+        }
+
+        var wh = TryParseSize(parsed.GetValue(size) ?? $"{LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight}")!.Value;
+        var shot = parsed.GetValue(screenshot);
+        var options = new LaunchOptions
+        {
+            Level = parsed.GetValue(level),
+            Demo = parsed.GetValue(demo),
+            Headless = parsed.GetValue(headless),
+            Lang = parsed.GetValue(lang),
+            DataDir = parsed.GetValue(dataDir),
+            Width = wh.Width,
+            Height = wh.Height,
+            Fullscreen = parsed.GetValue(fullscreen),
+            Mute = parsed.GetValue(mute),
+            ScreenshotPath = shot,
+            Frames = parsed.GetValue(frames) ?? (shot != null ? 120 : null),
+            Bench = parsed.GetValue(bench),
+            ScenePath = parsed.GetValue(scene),
+        };
+        return new CommandLineResult(options, 0, null);
+    }
+
+    /// <summary>A whole-number option with its range, failing with one plain sentence.</summary>
+    static Option<int?> Number(string name, int min, int max, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            {
+                r.AddError($"{name} wants a whole number (got '{token}').");
+                return null;
+            }
+            if (n < min || n > max)
+            {
+                r.AddError(max == int.MaxValue ? $"{name} must be at least {min} (got {n})." : $"{name} must be between {min} and {max} (got {n}).");
+                return null;
+            }
+            return n;
+        },
+    };
+
+    /// <summary>"1280x720" → (1280, 720); null when malformed or out of range.</summary>
+    public static (int Width, int Height)? TryParseSize(string text)
+    {
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length != 2) { return null; }
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) { return null; }
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) { return null; }
+        if (w < 64 || h < 64 || w > 16384 || h > 16384) { return null; }
+        return (w, h);
+    }
+}

@@ -1,0 +1,27 @@
+namespace Cradle.Desktop.App;
+
+/// <summary>What the player asked for on the command line; flags the game does not use yet are carried here.</summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>The game's 0-based level number (0–13; 14 is the finished state).</summary>
+    public int? Level { get; init; }
+    /// <summary>Level the autopilot plays as the "show me" demo.</summary>
+    public int? Demo { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>"en" or "zh", stored as "lang" before start-up.</summary>
+    public string? Lang { get; init; }
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Frames to run before leaving; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    public bool Bench { get; init; }
+    /// <summary>Scene file relative to the assets folder; null uses the built-in test room.</summary>
+    public string? ScenePath { get; init; }
+}

@@ -1,0 +1,284 @@
+using System.Diagnostics;
+using Cradle.Platform;
+using Raylib_cs;
+
+namespace Cradle.Desktop.Interface;
+
+/// <summary>
+/// The interface font: a CJK font found on the system when there is one (so Chinese shows), else a Latin one.
+/// It holds exactly the characters of the texts it was given, in an atlas packed here (the drawing library's
+/// own packing drops glyphs once there are many); texts seen later with new characters grow it.
+/// </summary>
+public sealed unsafe class FontLibrary : IDisposable
+{
+    public const int BaseSize = 48;
+    const int Padding = 2;
+
+    /// <summary>Known places of fonts with Chinese, tried after fontconfig.</summary>
+    static readonly string[] KnownCjkFonts =
+    {
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/noto-cjk/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/google-noto-cjk/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
+        "/System/Library/Fonts/PingFang.ttc",
+        @"C:\Windows\Fonts\msyh.ttc",
+        @"C:\Windows\Fonts\simhei.ttf",
+    };
+
+    static readonly string[] KnownLatinFonts =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        @"C:\Windows\Fonts\segoeui.ttf",
+    };
+
+    readonly SortedSet<int> _codepoints = new();
+    readonly FontFace? _face;
+    bool _dirty;
+    bool _loaded;
+    Font _font;
+
+    FontLibrary(FontFace? face, bool hasCjk)
+    {
+        _face = face;
+        HasCjk = hasCjk;
+        for (int c = 32; c < 127; c++) { _codepoints.Add(c); }
+    }
+
+    /// <summary>The font to draw with (raylib's own small font when no file could be found).</summary>
+    public Font Font
+    {
+        get
+        {
+            if (_dirty) { Rebuild(); }
+            return _loaded ? _font : Raylib.GetFontDefault();
+        }
+    }
+
+    /// <summary>Whether Chinese can show.</summary>
+    public bool HasCjk { get; }
+    public FontFace? Face => _face;
+    public int GlyphCount => _codepoints.Count;
+    /// <summary>Bumped whenever the atlas is rebuilt; measurements cached against it expire.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>Finds the fonts and loads the characters of <paramref name="texts"/> (plus ASCII and '?').</summary>
+    public static FontLibrary Open(IEnumerable<string> texts, PrefsStore prefs)
+    {
+        var cjk = FindCjkFont(prefs, Environment.GetEnvironmentVariable);
+        FontLibrary lib;
+        if (cjk != null)
+        {
+            lib = new FontLibrary(cjk, true);
+            Log.Info($"interface font: {cjk}");
+        }
+        else
+        {
+            Log.WarnOnce("no CJK font found: Chinese text will not show (install fonts-noto-cjk)");
+            lib = new FontLibrary(FindLatinFont(), false);
+        }
+        foreach (var t in texts) { lib.Add(t); }
+        lib.Rebuild();
+        return lib;
+    }
+
+    /// <summary>
+    /// A font file with Chinese: the player's own choice first (the setting "font", or CRADLE_FONT), then
+    /// fontconfig, then the usual places.
+    /// </summary>
+    public static FontFace? FindCjkFont(PrefsStore prefs, Func<string, string?> environment)
+    {
+        foreach (var chosen in new[] { prefs.GetString("font"), environment("CRADLE_FONT") ?? "" })
+        {
+            if (chosen.Length == 0) { continue; }
+            if (File.Exists(chosen)) { return new FontFace(chosen, 0); }
+            Log.WarnOnce($"font '{chosen}' does not exist; looking for another");
+        }
+        var fromFontconfig = FontconfigCjk();
+        if (fromFontconfig != null) { return fromFontconfig; }
+        return KnownCjkFonts.FirstOrDefault(File.Exists) is { } known ? new FontFace(known, 0) : null;
+    }
+
+    /// <summary>fontconfig's best face for simplified Chinese: a regular sans face, SC before other regions.</summary>
+    static FontFace? FontconfigCjk()
+    {
+        var faces = new List<(FontFace Face, string Family, string Style)>();
+        foreach (var line in RunTool("fc-list", "-f", "%{file}|%{index}|%{family}|%{style}\\n", ":lang=zh-cn"))
+        {
+            var f = line.Split('|');
+            if (f.Length < 4 || !File.Exists(f[0]) || !int.TryParse(f[1], out int index)) { continue; }
+            faces.Add((new FontFace(f[0], index), f[2], f[3]));
+        }
+        if (faces.Count == 0) { return null; }
+        static int Rank((FontFace Face, string Family, string Style) x)
+        {
+            bool Has(string s, string part) => s.Contains(part, StringComparison.OrdinalIgnoreCase);
+            int r = 0;
+            if (Has(x.Family, "Sans")) { r -= 4; }
+            if (Has(x.Family, " SC") || Has(x.Family, "CN") || Has(x.Family, "Hans")) { r -= 3; }
+            if (Has(x.Style, "Regular") || Has(x.Style, "Book") || Has(x.Style, "Normal")) { r -= 2; }
+            if (Has(x.Family, "Mono")) { r += 3; }
+            if (Has(x.Style, "Bold") || Has(x.Style, "Light") || Has(x.Style, "Thin") || Has(x.Style, "Black")) { r += 5; }
+            return r;
+        }
+        return faces.OrderBy(Rank).ThenBy(x => x.Face.Path, StringComparer.Ordinal).ThenBy(x => x.Face.Index).First().Face;
+    }
+
+    static FontFace? FindLatinFont()
+    {
+        var m = RunTool("fc-match", "-f", "%{file}|%{index}", "sans:lang=en").FirstOrDefault()?.Split('|');
+        if (m is [var file, var index] && File.Exists(file) && int.TryParse(index, out int i)
+            && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)
+                || file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)))
+        {
+            return new FontFace(file, i);
+        }
+        return KnownLatinFonts.FirstOrDefault(File.Exists) is { } known ? new FontFace(known, 0) : null;
+    }
+
+    static List<string> RunTool(string tool, params string[] args)
+    {
+        var lines = new List<string>();
+        try
+        {
+            var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args) { psi.ArgumentList.Add(a); }
+            using var p = Process.Start(psi);
+            if (p == null) { return lines; }
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(3000))
+            {
+                p.Kill();
+                return lines;
+            }
+            lines.AddRange(output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            // No fontconfig here: the known places are tried instead.
+        }
+        return lines;
+    }
+
+    /// <summary>Makes sure the characters of <paramref name="text"/> are in the atlas (from the next draw on).</summary>
+    public void Add(string text)
+    {
+        for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            if (char.IsHighSurrogate(text[i]) && !char.IsSurrogatePair(text, i)) { continue; }
+            int cp = char.ConvertToUtf32(text, i);
+            if (cp < 32 || cp == 0xFEFF) { continue; }
+            if (_codepoints.Add(cp)) { _dirty = true; }
+        }
+    }
+
+    void Rebuild()
+    {
+        _dirty = false;
+        if (_face is not { } face) { return; }
+        byte[]? data;
+        try { data = FontFile.FaceBytes(File.ReadAllBytes(face.Path), face.Index); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.WarnOnce($"cannot read font {face}: {e.Message}");
+            return;
+        }
+        if (data == null)
+        {
+            Log.WarnOnce($"font {face} is not a font file this game can read; using the built-in font");
+            return;
+        }
+        var cps = _codepoints.ToArray();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+        {
+            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, cps.Length, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            Log.WarnOnce($"font {face} could not be read; using the built-in font");
+            return;
+        }
+        var atlas = PackAtlas(glyphs, cps.Length, out var recs);
+        if (_loaded) { Raylib.UnloadFont(_font); }
+        _font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = cps.Length,
+            GlyphPadding = Padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = atlas,
+        };
+        _loaded = true;
+        Generation++;
+    }
+
+    /// <summary>Shelf packing into the smallest power-of-two square-ish atlas that holds every glyph.</summary>
+    static Texture2D PackAtlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(sizeof(Rectangle) * count));
+        var order = Enumerable.Range(0, count).OrderByDescending(i => glyphs[i].Image.Height).ToArray();
+        int width = 256, height = 256;
+        while (!TryPlace(glyphs, order, width, height, recs))
+        {
+            if (width <= height) { width *= 2; } else { height *= 2; }
+        }
+        var pixels = new byte[width * height * 2];
+        for (int i = 0; i < pixels.Length; i += 2) { pixels[i] = 255; }
+        for (int i = 0; i < count; i++)
+        {
+            var img = glyphs[i].Image;
+            if (img.Data == null) { continue; }
+            var src = (byte*)img.Data;
+            int x0 = (int)recs[i].X, y0 = (int)recs[i].Y;
+            for (int y = 0; y < img.Height; y++)
+            {
+                for (int x = 0; x < img.Width; x++)
+                {
+                    pixels[((y0 + y) * width + x0 + x) * 2 + 1] = src[y * img.Width + x];
+                }
+            }
+        }
+        Texture2D tex;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    static bool TryPlace(GlyphInfo* glyphs, int[] order, int width, int height, Rectangle* recs)
+    {
+        int x = 0, y = 0, shelf = 0;
+        foreach (int i in order)
+        {
+            int w = glyphs[i].Image.Width + 2 * Padding;
+            int h = glyphs[i].Image.Height + 2 * Padding;
+            if (w > width) { return false; }
+            if (x + w > width)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+            if (y + h > height) { return false; }
+            recs[i] = new Rectangle(x + Padding, y + Padding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_loaded) { Raylib.UnloadFont(_font); }
+        _loaded = false;
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Cradle.Desktop.Rendering;
+using Cradle.Platform;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Cradle.Desktop.Interface;
+
+/// <summary>
+/// Draws every shown canvas of the scene by sort order, its widgets in hierarchy order on the reference canvas
+/// scaled into the window (<see cref="CanvasLayout"/>), and delivers pointer clicks to buttons.
+/// </summary>
+public sealed class InterfaceRenderer
+{
+    const float LineHeight = 1.22f;
+
+    readonly Scene _scene;
+    readonly FontLibrary _fonts;
+    readonly TextureCache _textures;
+    readonly CanvasRegistry _canvases;
+    readonly HashSet<ImageWidget> _fills = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<TextLabel, WrappedText> _wrapped = new(ReferenceEqualityComparer.Instance);
+    readonly List<Canvas> _order = new();
+
+    public InterfaceRenderer(Scene scene, FontLibrary fonts, TextureCache textures)
+    {
+        _scene = scene;
+        _fonts = fonts;
+        _textures = textures;
+        _canvases = scene.GetSystem<CanvasRegistry>() ?? scene.AddSystem(new CanvasRegistry());
+    }
+
+    /// <summary>The layout of the reference canvas (1280 × 720 unless a canvas says otherwise) in the window.</summary>
+    public CanvasLayout Layout(int width, int height)
+    {
+        var first = FirstCanvas();
+        return CanvasLayout.Fit(width, height, first?.ReferenceWidth ?? 1280, first?.ReferenceHeight ?? 720);
+    }
+
+    Canvas? FirstCanvas()
+    {
+        foreach (var c in _canvases.Canvases) { if (IsLive(c)) { return c; } }
+        return null;
+    }
+
+    static bool IsLive(Canvas c) => !c.IsDestroyed && c.IsAttached && c.Owner.ActiveInHierarchy;
+
+    /// <summary>Runs a click at a window point: the topmost shown button there gets it. Returns that button.</summary>
+    public ButtonWidget? Click(Vector2 windowPoint, int width, int height)
+    {
+        var p = Layout(width, height).ToCanvas(windowPoint);
+        var b = Cradle.Platform.Interface.ButtonAt(_scene, p);
+        return b != null && b.Click() ? b : null;
+    }
+
+    /// <summary>Draws the interface; <paramref name="pointer"/> (window pixels) lights the button under it.</summary>
+    public void Draw(int width, int height, Vector2? pointer)
+    {
+        _order.Clear();
+        foreach (var c in _canvases.Canvases) { if (IsLive(c)) { _order.Add(c); } }
+        if (_order.Count == 0) { return; }
+        // Stable: equal orders keep scene order.
+        var sorted = _order.OrderBy(c => c.SortOrder).ToList();
+        ButtonWidget? hover = null;
+        if (pointer is { } screen)
+        {
+            hover = Cradle.Platform.Interface.ButtonAt(_scene, Layout(width, height).ToCanvas(screen));
+        }
+        foreach (var canvas in sorted)
+        {
+            var layout = CanvasLayout.Fit(width, height, canvas.ReferenceWidth, canvas.ReferenceHeight);
+            _fills.Clear();
+            DrawTree(canvas.Owner, layout, hover);
+        }
+    }
+
+    void DrawTree(SceneObject o, CanvasLayout layout, ButtonWidget? hover)
+    {
+        if (!o.ActiveSelf) { return; }
+        foreach (var c in o.Components)
+        {
+            if (c is not Widget w || !w.Visible || w.IsDestroyed) { continue; }
+            switch (w)
+            {
+                case SliderBar s: DrawSlider(s, layout); break;
+                case ImageWidget img when !_fills.Contains(img): DrawImage(img, layout); break;
+                case ButtonWidget b: DrawButton(b, layout, b == hover); break;
+                case TextLabel t: DrawLabel(t, layout); break;
+            }
+        }
+        foreach (var child in o.Children)
+        {
+            if (child.GetComponent<Widget>() is { Visible: false }) { continue; }
+            DrawTree(child, layout, hover);
+        }
+    }
+
+    void DrawImage(ImageWidget img, CanvasLayout layout)
+    {
+        var rect = layout.ToScreen(img.Rect);
+        if (img.sprite != null) { DrawSprite(img.sprite, rect, SceneRenderer.ToColor(img.color)); }
+        else { FillRounded(rect, img.CornerRadius * layout.Scale, SceneRenderer.ToColor(img.color)); }
+    }
+
+    void DrawSlider(SliderBar s, CanvasLayout layout)
+    {
+        var rect = layout.ToScreen(s.Rect);
+        float radius = (s.fillImage?.CornerRadius ?? 0f) * layout.Scale;
+        FillRounded(rect, radius, SceneRenderer.ToColor(s.Background));
+        if (s.fillImage != null) { _fills.Add(s.fillImage); }
+        if (s.value <= 0f) { return; }
+        var fill = new Rectangle(rect.X, rect.Y, rect.Width * s.value, rect.Height);
+        var color = SceneRenderer.ToColor(s.fillImage?.color ?? ColorRGBA.White);
+        if (s.fillImage?.sprite is { } sprite)
+        {
+            var tex = _textures.Get(sprite.Texture);
+            var src = new Rectangle(0, 0, tex.Width * s.value, tex.Height);
+            Raylib.DrawTexturePro(tex, src, fill, Vector2.Zero, 0f, color);
+        }
+        else { FillRounded(fill, Math.Min(radius, fill.Width / 2f), color); }
+    }
+
+    void DrawButton(ButtonWidget b, CanvasLayout layout, bool hovered)
+    {
+        var rect = layout.ToScreen(b.Rect);
+        var c = b.color;
+        if (!b.Interactable) { c = c with { A = c.A * 0.5f }; }
+        else if (hovered)
+        {
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            float k = down ? 0.85f : 1.15f;
+            c = new ColorRGBA(Math.Min(1f, c.R * k + (down ? 0 : 0.04f)), Math.Min(1f, c.G * k + (down ? 0 : 0.04f)),
+                Math.Min(1f, c.B * k + (down ? 0 : 0.04f)), c.A);
+        }
+        if (b.sprite != null) { DrawSprite(b.sprite, rect, SceneRenderer.ToColor(c)); }
+        else { FillRounded(rect, 10f * layout.Scale, SceneRenderer.ToColor(c)); }
+    }
+
+    void DrawLabel(TextLabel t, CanvasLayout layout)
+    {
+        if (string.IsNullOrEmpty(t.text)) { return; }
+        var rect = t.Rect;
+        if (!IsCached(t, rect.W)) { _fonts.Add(t.text); }
+        var font = _fonts.Font;
+        float size = t.FontSize;
+        var wrapped = Wrap(t, font, rect.W);
+        float lineHeight = size * LineHeight;
+        float blockHeight = wrapped.Lines.Count * lineHeight;
+        float y = rect.Y + (rect.H - blockHeight) / 2f + (lineHeight - size) / 2f;
+        var color = SceneRenderer.ToColor(t.color);
+        float px = size * layout.Scale;
+        for (int i = 0; i < wrapped.Lines.Count; i++)
+        {
+            var line = wrapped.Lines[i];
+            float w = wrapped.Widths[i];
+            float x = t.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.W - w,
+                _ => rect.X + (rect.W - w) / 2f,
+            };
+            var pos = layout.ToScreen(new Vector2(x, y + i * lineHeight));
+            pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+            Raylib.DrawTextEx(font, line, pos, px, 0f, color);
+            if (t.Bold) { Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Max(1f, px / 40f), 0), px, 0f, color); }
+        }
+    }
+
+    /// <summary>Lines of a label in canvas units, kept until its text, size, width or the font changes.</summary>
+    bool IsCached(TextLabel t, float width) =>
+        _wrapped.TryGetValue(t, out var w) && ReferenceEquals(w.Text, t.text) && w.Size == t.FontSize
+        && w.Width == width && w.Wrap == t.Wrap && w.Generation == _fonts.Generation;
+
+    WrappedText Wrap(TextLabel t, Font font, float width)
+    {
+        if (IsCached(t, width)) { return _wrapped[t]; }
+        float size = t.FontSize;
+        float Measure(string s) => Raylib.MeasureTextEx(font, s, size, 0f).X;
+        var lines = t.Wrap ? TextWrap.Lines(t.text, width, Measure) : t.text.Replace("\r\n", "\n").Split('\n').ToList();
+        var w = new WrappedText(t.text, size, width, t.Wrap, _fonts.Generation, lines, lines.Select(Measure).ToList());
+        _wrapped[t] = w;
+        if (_wrapped.Count > 4096) { _wrapped.Clear(); }
+        return w;
+    }
+
+    sealed record WrappedText(string Text, float Size, float Width, bool Wrap, int Generation, List<string> Lines, List<float> Widths);
+
+    void DrawSprite(SpriteAsset sprite, Rectangle dest, Color tint)
+    {
+        var tex = _textures.Get(sprite.Texture);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, tint);
+    }
+
+    static void FillRounded(Rectangle r, float radius, Color c)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || c.A == 0) { return; }
+        float shortSide = MathF.Min(r.Width, r.Height);
+        if (radius <= 0.5f || shortSide <= 1f) { Raylib.DrawRectangleRec(r, c); return; }
+        float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
+        Raylib.DrawRectangleRounded(r, roundness, 8, c);
+    }
+}
+
+/// <summary>The scene's canvases as they come and go.</summary>
+public sealed class CanvasRegistry : ISceneSystem
+{
+    public List<Canvas> Canvases { get; } = new();
+    void ISceneSystem.OnComponentAdded(Component c) { if (c is Canvas k) { Canvases.Add(k); } }
+    void ISceneSystem.OnComponentRemoved(Component c) { if (c is Canvas k) { Canvases.Remove(k); } }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Cradle.Platform;
+using Material = Cradle.Platform.Material;
+
+namespace Cradle.Desktop.Rendering;
+
+// Static parts (walls, floors, furniture that never moves) merged into one mesh per look: on software GL the
+// number of draw calls, not triangles, decides the frame time. A merged part that changes (shown, hidden,
+// moved, recoloured) rebuilds its batch; one that keeps changing is drawn on its own from then on.
+public sealed partial class SceneRenderer
+{
+    const int RestlessAfterChanges = 8;
+
+    readonly Dictionary<BatchKey, Batch> _batches = new();
+    readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<MeshRenderer> _restless = new(ReferenceEqualityComparer.Instance);
+    readonly List<MeshRenderer> _gone = new();
+
+    /// <summary>Everything of a look except its colour, which is baked into the merged vertices.</summary>
+    readonly record struct BatchKey(TextureAsset? Main, TextureAsset? Blend, float BlendAmount, ColorRGBA Emission,
+        float TextureScale, int Layer);
+
+    sealed class Member
+    {
+        public BatchKey Key;
+        public bool Visible;
+        public int TransformVersion;
+        public Mesh? Mesh;
+        public int MeshVersion;
+        public ColorRGBA Color;
+        public int Changes;
+        public bool Seen;
+    }
+
+    sealed class Batch
+    {
+        public Batch(BatchKey key) => Key = key;
+        public BatchKey Key { get; }
+        public List<MeshRenderer> Renderers { get; } = new();
+        public GpuMesh? Gpu;
+        public bool Dirty = true;
+
+        public LightingShader.Look Look(TextureCache textures)
+        {
+            var main = Key.Main != null ? textures.Get(Key.Main) : textures.White;
+            var blend = Key.Blend != null ? textures.Get(Key.Blend) : textures.White;
+            return new LightingShader.Look(main, Key.Main != null, blend, Key.Blend != null, Raylib_cs.Color.White,
+                Vector4.One, Key.BlendAmount, new Vector3(Key.Emission.R, Key.Emission.G, Key.Emission.B), Key.TextureScale);
+        }
+    }
+
+    static BatchKey KeyOf(MeshRenderer r, Material m) => new(m.MainTexture, m.BlendTexture,
+        m.BlendTexture != null ? Math.Clamp(m.GetFloat(Material.BlendProperty), 0f, 1f) : 0f, m.Emission, m.TextureScale,
+        r.Owner.Layer);
+
+    /// <summary>Sorts this frame's renderers into merged batches and the ones drawn one by one.</summary>
+    void UpdateStaticBatches()
+    {
+        _dynamic.Clear();
+        foreach (var m in _members.Values) { m.Seen = false; }
+        foreach (var r in _registry.Renderers)
+        {
+            bool visible = r.IsVisible;
+            var mat = r.Materials.Count > 0 ? r.Material : null;
+            bool mergeable = r.IsStatic && mat != null && !IsTransparent(mat) && !_restless.Contains(r);
+            if (!mergeable)
+            {
+                if (_members.ContainsKey(r)) { Leave(r); }
+                if (visible && mat != null) { _dynamic.Add(r); }
+                continue;
+            }
+            var key = KeyOf(r, mat!);
+            var color = mat!.EffectiveColor;
+            if (!_members.TryGetValue(r, out var member))
+            {
+                member = new Member();
+                _members[r] = member;
+                Store(member, key, visible, r, color);
+                Join(r, key);
+                member.Seen = true;
+                continue;
+            }
+            member.Seen = true;
+            bool changed = member.Visible != visible || (visible && (member.TransformVersion != r.Owner.TransformVersion
+                || !ReferenceEquals(member.Mesh, r.Mesh) || member.MeshVersion != r.Mesh!.Version || member.Color != color))
+                || member.Key != key;
+            if (!changed) { continue; }
+            if (++member.Changes > RestlessAfterChanges)
+            {
+                Leave(r);
+                _restless.Add(r);
+                if (visible) { _dynamic.Add(r); }
+                continue;
+            }
+            MarkDirty(member.Key);
+            if (member.Key != key)
+            {
+                _batches[member.Key].Renderers.Remove(r);
+                Join(r, key);
+            }
+            else { MarkDirty(key); }
+            Store(member, key, visible, r, color);
+        }
+        // Renderers removed from the scene leave their batches.
+        _gone.Clear();
+        foreach (var (r, m) in _members) { if (!m.Seen) { _gone.Add(r); } }
+        foreach (var r in _gone) { Leave(r); }
+        _restless.RemoveWhere(r => r.IsDestroyed);
+
+        int merged = 0;
+        foreach (var b in _batches.Values)
+        {
+            if (b.Dirty) { Rebuild(b); }
+            merged += b.Renderers.Count;
+        }
+        Stats.Batches = _batches.Count(b => b.Value.Gpu != null);
+        Stats.BatchedRenderers = merged;
+    }
+
+    static void Store(Member m, BatchKey key, bool visible, MeshRenderer r, ColorRGBA color)
+    {
+        m.Key = key;
+        m.Visible = visible;
+        m.TransformVersion = r.Owner.TransformVersion;
+        m.Mesh = r.Mesh;
+        m.MeshVersion = r.Mesh?.Version ?? 0;
+        m.Color = color;
+    }
+
+    void Join(MeshRenderer r, BatchKey key)
+    {
+        if (!_batches.TryGetValue(key, out var b))
+        {
+            b = new Batch(key);
+            _batches[key] = b;
+        }
+        b.Renderers.Add(r);
+        b.Dirty = true;
+    }
+
+    void Leave(MeshRenderer r)
+    {
+        if (!_members.Remove(r, out var m)) { return; }
+        if (_batches.TryGetValue(m.Key, out var b))
+        {
+            b.Renderers.Remove(r);
+            b.Dirty = true;
+        }
+    }
+
+    void MarkDirty(BatchKey key)
+    {
+        if (_batches.TryGetValue(key, out var b)) { b.Dirty = true; }
+    }
+
+    void Rebuild(Batch b)
+    {
+        b.Dirty = false;
+        b.Gpu?.Dispose();
+        b.Gpu = null;
+        var sources = new List<GpuMesh.Source>();
+        foreach (var r in b.Renderers)
+        {
+            if (!r.IsVisible || r.Mesh == null) { continue; }
+            sources.Add(new GpuMesh.Source(r.Mesh, r.Owner.LocalToWorld, r.Material.EffectiveColor));
+        }
+        if (sources.Count == 0) { return; }
+        b.Gpu = GpuMesh.Build(sources);
+        Stats.Uploads++;
+    }
+}

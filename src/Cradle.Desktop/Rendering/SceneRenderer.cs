@@ -1,0 +1,270 @@
+using System.Numerics;
+using Cradle.Platform;
+using Raylib_cs;
+using Camera = Cradle.Platform.Camera;
+using Color = Raylib_cs.Color;
+using Material = Cradle.Platform.Material;
+using Mesh = Cradle.Platform.Mesh;
+
+namespace Cradle.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's cameras in the game's left-handed frame. The frame is converted once, in the view
+/// (<see cref="ViewMath.View"/>); meshes, lights and poses keep the game's numbers. Cameras draw by Depth, the
+/// later ones over the earlier (the hands); static parts are merged per look; transparent ones come last,
+/// back to front. Texture coordinates: u right, v up the picture.
+/// </summary>
+public sealed partial class SceneRenderer : IDisposable
+{
+    readonly Scene _scene;
+    readonly RenderRegistry _registry;
+    readonly LightingShader _shader;
+    readonly TextureCache _textures;
+    readonly ParticleDrawer _particles;
+    readonly Dictionary<Mesh, (GpuMesh Gpu, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    readonly List<Camera> _passCameras = new();
+    readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
+    readonly List<MeshRenderer> _dynamic = new();
+    readonly LightingShader.LightSlot[] _lightSlots = new LightingShader.LightSlot[LightingShader.MaxLights];
+    readonly List<(Light Light, float Score)> _lightCandidates = new();
+    readonly Vector4[] _frustum = new Vector4[6];
+
+    public SceneRenderer(Scene scene, TextureCache textures)
+    {
+        _scene = scene;
+        _registry = RenderRegistry.Of(scene);
+        _textures = textures;
+        _shader = new LightingShader();
+        if (!_shader.IsValid) { Log.Warn("the lighting shader did not compile; surfaces may draw flat"); }
+        _particles = new ParticleDrawer(textures);
+    }
+
+    /// <summary>Light that reaches every surface.</summary>
+    public Vector3 Ambient { get; set; } = new(0.30f, 0.30f, 0.34f);
+    /// <summary>Distance fog; density 0 turns it off.</summary>
+    public ColorRGBA FogColor { get; set; } = new(0.7f, 0.75f, 0.8f);
+    public float FogDensity { get; set; }
+    /// <summary>A small aiming mark at the screen centre (the use ray starts there).</summary>
+    public bool DrawReticle { get; set; } = true;
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>The first camera drawn (lowest Depth): the player's eyes.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _registry.Cameras)
+            {
+                if (c.IsLive && (best == null || c.Depth < best.Depth)) { best = c; }
+            }
+            return best;
+        }
+    }
+
+    /// <summary>Draws every live camera into the current frame buffer of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public void Draw(int width, int height)
+    {
+        Stats.BeginFrame();
+        UpdateStaticBatches();
+
+        _passCameras.Clear();
+        foreach (var c in _registry.Cameras) { if (c.IsLive) { _passCameras.Add(c); } }
+        // Stable: cameras of equal depth keep scene order.
+        var ordered = _passCameras.OrderBy(c => c.Depth).ToList();
+        if (ordered.Count == 0)
+        {
+            Raylib.ClearBackground(new Color(30, 30, 34, 255));
+            return;
+        }
+        float aspect = height > 0 ? width / (float)height : 1f;
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var cam = ordered[i];
+            if (i == 0 || !cam.ClearDepthOnly)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.ClearBackground(ToColor(cam.Background));
+            }
+            else { GlDepth.ClearDepth(); }
+            DrawPass(cam, aspect);
+        }
+        if (DrawReticle) { DrawReticleMark(width, height); }
+    }
+
+    void DrawPass(Camera cam, float aspect)
+    {
+        var eye = cam.Owner.Position;
+        var view = ViewMath.View(eye, cam.Owner.Rotation);
+        float near = Math.Max(0.001f, cam.NearClip);
+        float far = Math.Max(near + 0.01f, cam.FarClip);
+        var proj = ViewMath.Projection(Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, near, far);
+        var viewProj = view * proj;
+        ExtractFrustum(viewProj);
+        int mask = cam.CullingMask;
+
+        // Any camera will do here: the matrices are replaced right after.
+        var rc = new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        Raylib.BeginMode3D(rc);
+        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+        Rlgl.EnableBackfaceCulling();
+        // The mirror in the view turns front faces clockwise on screen: cull the other side.
+        Rlgl.SetCullFace(0);
+
+        SetLights(eye);
+
+        foreach (var batch in _batches.Values)
+        {
+            if (batch.Gpu == null || (mask & (1 << batch.Key.Layer)) == 0) { continue; }
+            if (!SphereVisible(batch.Gpu.Center, batch.Gpu.Radius)) { Stats.Culled++; continue; }
+            _shader.Draw(batch.Gpu, batch.Look(_textures), Matrix4x4.Identity);
+            Stats.Count(batch.Gpu);
+        }
+
+        _transparent.Clear();
+        foreach (var r in _dynamic)
+        {
+            if ((mask & (1 << r.Owner.Layer)) == 0) { continue; }
+            var gpu = GpuFor(r.Mesh!);
+            if (gpu == null) { continue; }
+            var world = r.Owner.LocalToWorld;
+            var center = Vector3.Transform(gpu.Center, world);
+            float radius = gpu.Radius * MaxScale(world);
+            if (!SphereVisible(center, radius)) { Stats.Culled++; continue; }
+            var mat = r.Material;
+            if (IsTransparent(mat)) { _transparent.Add((r, Vector3.DistanceSquared(center, eye))); continue; }
+            _shader.Draw(gpu, LookOf(mat), world);
+            Stats.Count(gpu);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in _transparent)
+            {
+                var gpu = GpuFor(r.Mesh!)!;
+                _shader.Draw(gpu, LookOf(r.Material), r.Owner.LocalToWorld);
+                Stats.Count(gpu);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.SetCullFace(1);
+        _particles.Draw(_registry.Emitters, mask, view, Stats);
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+    }
+
+    GpuMesh? GpuFor(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var e) && e.Version == mesh.Version) { return e.Gpu; }
+        e.Gpu?.Dispose();
+        var gpu = GpuMesh.Build(mesh);
+        _meshes[mesh] = (gpu, mesh.Version);
+        Stats.Uploads++;
+        return gpu.Parts.Count == 0 ? null : gpu;
+    }
+
+    static float MaxScale(Matrix4x4 m)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        return MathF.Max(sx, MathF.Max(sy, sz));
+    }
+
+    static bool IsTransparent(Material m) => m.EffectiveColor.A < 0.999f;
+
+    LightingShader.Look LookOf(Material m)
+    {
+        var main = m.MainTexture != null ? _textures.Get(m.MainTexture) : _textures.White;
+        var blend = m.BlendTexture != null ? _textures.Get(m.BlendTexture) : _textures.White;
+        return new LightingShader.Look(main, m.MainTexture != null, blend, m.BlendTexture != null, ToColor(m.Color),
+            ToVector(m.BlendColor), Math.Clamp(m.GetFloat(Material.BlendProperty), 0f, 1f), ToVector3(m.Emission),
+            m.TextureScale);
+    }
+
+    void ExtractFrustum(Matrix4x4 m)
+    {
+        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _frustum[0] = c3 + c0;
+        _frustum[1] = c3 - c0;
+        _frustum[2] = c3 + c1;
+        _frustum[3] = c3 - c1;
+        _frustum[4] = c3 + c2;
+        _frustum[5] = c3 - c2;
+    }
+
+    bool SphereVisible(Vector3 c, float r)
+    {
+        foreach (var p in _frustum)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            if (Vector3.Dot(n, c) + p.W < -r * n.Length()) { return false; }
+        }
+        return true;
+    }
+
+    static void DrawReticleMark(int width, int height)
+    {
+        var c = new Vector2(width / 2f, height / 2f);
+        float s = Math.Max(1f, Math.Min(width / 1280f, height / 720f));
+        Raylib.DrawCircleV(c, 3.5f * s, new Color(0, 0, 0, 110));
+        Raylib.DrawCircleV(c, 2.2f * s, new Color(255, 255, 255, 230));
+    }
+
+    public static Color ToColor(ColorRGBA c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
+    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    static Vector4 ToVector(ColorRGBA c) => new(c.R, c.G, c.B, c.A);
+    static Vector3 ToVector3(ColorRGBA c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        foreach (var (gpu, _) in _meshes.Values) { gpu.Dispose(); }
+        _meshes.Clear();
+        foreach (var b in _batches.Values) { b.Gpu?.Dispose(); }
+        _batches.Clear();
+        _particles.Dispose();
+        _shader.Dispose();
+    }
+}
+
+/// <summary>What the last frame cost: draw calls, triangles, merged batches, culled parts, uploads.</summary>
+public sealed class RenderStats
+{
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    public int Culled { get; set; }
+    public int Uploads { get; set; }
+    public int Batches { get; set; }
+    public int BatchedRenderers { get; set; }
+
+    internal void BeginFrame()
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        Culled = 0;
+    }
+
+    internal void Count(GpuMesh m)
+    {
+        DrawCalls += m.Parts.Count;
+        Triangles += m.TriangleCount;
+    }
+
+    internal void CountCall(int triangles)
+    {
+        DrawCalls++;
+        Triangles += triangles;
+    }
+
+    public override string ToString() =>
+        $"{DrawCalls} draw calls, {Triangles} triangles, {Batches} merged batches of {BatchedRenderers} static parts, {Culled} culled";
+}

@@ -1,0 +1,69 @@
+using Cradle.Platform;
+using Raylib_cs;
+
+namespace Cradle.Desktop.Rendering;
+
+/// <summary>Each picture of the game uploaded once, and again only when its <see cref="TextureAsset.Version"/> moves.</summary>
+public sealed unsafe class TextureCache : IDisposable
+{
+    readonly Dictionary<TextureAsset, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+
+    public TextureCache()
+    {
+        var white = new byte[] { 255, 255, 255, 255 };
+        White = Upload(white, 1, 1, repeat: true);
+    }
+
+    /// <summary>A 1×1 white picture for surfaces without one.</summary>
+    public Texture2D White { get; }
+
+    public int Count => _textures.Count;
+
+    public Texture2D Get(TextureAsset asset)
+    {
+        if (_textures.TryGetValue(asset, out var entry))
+        {
+            if (entry.Version == asset.Version) { return entry.Texture; }
+            if (entry.Texture.Width == asset.Width && entry.Texture.Height == asset.Height)
+            {
+                Raylib.UpdateTexture(entry.Texture, asset.Pixels);
+                if (entry.Texture.Mipmaps > 1)
+                {
+                    var t = entry.Texture;
+                    Raylib.GenTextureMipmaps(ref t);
+                    entry.Texture = t;
+                }
+                _textures[asset] = (entry.Texture, asset.Version);
+                return entry.Texture;
+            }
+            Raylib.UnloadTexture(entry.Texture);
+        }
+        var tex = Upload(asset.Pixels, asset.Width, asset.Height, asset.Repeat);
+        _textures[asset] = (tex, asset.Version);
+        return tex;
+    }
+
+    static Texture2D Upload(byte[] pixels, int width, int height, bool repeat)
+    {
+        Texture2D tex;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image
+            {
+                Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        if (width > 1 && height > 1) { Raylib.GenTextureMipmaps(ref tex); }
+        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (t, _) in _textures.Values) { Raylib.UnloadTexture(t); }
+        _textures.Clear();
+        Raylib.UnloadTexture(White);
+    }
+}
