@@ -39,7 +39,7 @@ public static class DesktopApp
             return DesktopCommandLine.ExitUsage;
         }
 
-        return options.Headless ? RunHeadless(scene, options) : new WindowedGame(options, scene).Run();
+        return options.Headless ? RunHeadless(scene, options) : new WindowedGame(options, scene, GameScene.KnownTexts().ToArray()).Run();
     }
 
     /// <summary>raylib needs an X display (XWayland will do) on Linux; elsewhere there always is one.</summary>

@@ -1,4 +1,3 @@
-using Cradle.Desktop.Dev;
 using Cradle.Platform;
 
 namespace Cradle.Desktop.App;
@@ -6,23 +5,39 @@ namespace Cradle.Desktop.App;
 /// <summary>A scene file was asked for that cannot be loaded.</summary>
 public sealed class SceneUnavailableException(string message) : Exception(message);
 
-/// <summary>
-/// Where the scene comes from: the file of --scene (relative to the assets folder) once scene files can be
-/// loaded, else the built-in dev room. This is the one place to switch to the loaded house.
-/// </summary>
+/// <summary>Opens the scene of --scene (relative to the assets folder), the test room by default.</summary>
 public static class GameScene
 {
+    public const string DefaultScene = "scenes/testroom.yaml";
+
     public static Scene Load(LaunchOptions options)
     {
-        var scene = new Scene("game").MakeActive();
-        if (options.ScenePath is { } relative)
+        var relative = options.ScenePath ?? DefaultScene;
+        if (Engine.Resources.PathOf(relative) == null)
         {
-            var path = Engine.Resources.PathOf(relative)
-                ?? throw new SceneUnavailableException($"scene file '{relative}' not found under {Engine.Resources.Root}");
-            // The scene loader plugs in here: populate `scene` from `path`.
-            throw new SceneUnavailableException($"scene files cannot be loaded by this build yet ({path}); leave out --scene for the test room");
+            throw new SceneUnavailableException($"scene file '{relative}' not found under {Engine.Resources.Root}");
         }
-        DevRoom.Build(scene);
-        return scene;
+        try
+        {
+            return GameBoot.Load(new BootOptions { ScenePath = relative, Level = options.Level }).Scene;
+        }
+        catch (SceneLoadException e)
+        {
+            throw new SceneUnavailableException(e.Message);
+        }
+    }
+
+    /// <summary>Every text the game may show, so the font holds their characters from the first frame.</summary>
+    public static IEnumerable<string> KnownTexts()
+    {
+        var msgs = MsgArray.Instance;
+        foreach (var list in new[] { msgs.msgList, msgs.msgList_ZH, msgs.taskMsgList, msgs.taskMsgList_ZH })
+        {
+            foreach (var level in list) { foreach (var t in level) { yield return t; } }
+        }
+        foreach (var t in msgs.toyNames.Concat(msgs.toyNames_ZH)) { yield return t; }
+        var dictionary = LocalizationManager.GetInstance;
+        foreach (var t in dictionary.dic1.Values.Concat(dictionary.dic2.Values)) { yield return t; }
+        yield return "完成! 任务已完成 任务 任务未完成 扣除 300 金币! 金币不足! 关卡: 0123456789";
     }
 }

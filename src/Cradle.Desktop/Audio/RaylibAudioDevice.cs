@@ -4,6 +4,9 @@ using Raylib_cs;
 
 namespace Cradle.Desktop.Audio;
 
+using Sound = Raylib_cs.Sound;
+using Wave = Raylib_cs.Wave;
+
 /// <summary>
 /// The sound card through the drawing library's audio. Each channel gets its own voice of its clip and follows
 /// the channel's logical state every frame: play, stop, restart, loop (restarted at its end), mute and volume.
