@@ -39,7 +39,25 @@ public static class DesktopApp
             return DesktopCommandLine.ExitUsage;
         }
 
-        return options.Headless ? RunHeadless(scene, options) : new WindowedGame(options, scene, GameScene.KnownTexts().ToArray()).Run();
+        DemoDirector? demo = null;
+        if (options.Demo is { } demoLevel)
+        {
+            demo = new SceneObject("Demo", scene).AddComponent<DemoDirector>();
+            demo.level = demoLevel;
+            demo.TaskChanged += text => { if (options.Headless) { Console.WriteLine(text); } };
+        }
+        else if (options.Level is { } level)
+        {
+            scene.Step(0f); // the gameplay controller's start-up opens the home menu first
+            if (ReferenceManager.Instance is { } rm) { DemoDirector.OpenLevel(rm, level); }
+            else { Log.Warn($"--level {level}: this scene has no levels"); }
+        }
+
+        if (options.Headless)
+        {
+            return demo != null ? RunHeadlessDemo(scene, demo) : RunHeadless(scene, options);
+        }
+        return new WindowedGame(options, scene, GameScene.KnownTexts().ToArray()).Run();
     }
 
     /// <summary>raylib needs an X display (XWayland will do) on Linux; elsewhere there always is one.</summary>
@@ -48,6 +66,27 @@ public static class DesktopApp
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) { return true; }
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Plays the demo at full speed until the level ends; 0 when it was completed.</summary>
+    static int RunHeadlessDemo(Scene scene, DemoDirector demo)
+    {
+        const float Limit = 400f; // longer than any countdown plus the intro and the complete dialog's delay
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        float t = 0;
+        while (!demo.Done && t < Limit)
+        {
+            scene.Step(HeadlessStep);
+            t += HeadlessStep;
+        }
+        Log.Info($"demo of level {demo.level}: {t:0.0} s of game time in {watch.Elapsed.TotalMilliseconds:0} ms");
+        if (demo.Completed)
+        {
+            Console.WriteLine($"level {demo.level} completed");
+            return 0;
+        }
+        Console.Error.WriteLine($"level {demo.level} not completed: {demo.Failure ?? "out of time"}");
+        return ExitFailure;
     }
 
     static int RunHeadless(Scene scene, LaunchOptions options)
