@@ -1,0 +1,25 @@
+using static Cradle.ItemVerbs;
+
+namespace Cradle;
+
+/// <summary>The swim tube on its stand ("Swim tube"): taken once the tub is running.</summary>
+public sealed class SwimTubePickup : NumberedItem
+{
+    public override void PickUpItem()
+    {
+        var rm = Rm;
+        if (rm.HasBabyItem || !(rm.isTubFilled || rm.startTubFilling)) { return; }
+        PlayPickupSound();
+        TakeIntoHands();
+        if (!removeOnUse) { return; }
+        FreePooledObjects();
+        Hide(Owner);
+        UseArea(rm.faceCollider, true);
+        UseArea(rm.diapperCrib, false);
+        UseArea(rm.tubePutObject, true);
+        Show(rm.tubeHand);
+        ShowTask(5);
+        rm.SetMapPoint(1);
+        rm.hasSwimTube = true;
+    }
+}

@@ -1,0 +1,23 @@
+using static Cradle.ItemVerbs;
+
+namespace Cradle;
+
+/// <summary>The swim tube's home spot: putting the tube back after the bath ends the level.</summary>
+public sealed class SwimTubePutup : NumberedItem
+{
+    public override void PickUpItem()
+    {
+        var rm = Rm;
+        if (!rm.HasBabyItem || !rm.hasBabyBathed) { return; }
+        PlayPickupSound();
+        TakeIntoHands();
+        if (!removeOnUse) { return; }
+        FreePooledObjects();
+        UseArea(Owner, false);
+        UseArea(rm.tubePutObject, false);
+        Hide(rm.tubeHand);
+        Show(rm.tubeWashroom);
+        rm.hasSwimTube = false;
+        rm.ShowCompleteDialog();
+    }
+}

@@ -1,0 +1,22 @@
+namespace Cradle;
+
+/// <summary>The tub's tap: starts filling the tub in the bath level.</summary>
+public sealed class TubFillPickup : ItemBase
+{
+    protected override bool IgnoresPlayerCapsule => true;
+
+    public override void PickUpItem()
+    {
+        var rm = Rm;
+        if (rm.HasBabyItem) { return; }
+        PlayPickupSound();
+        if (!removeOnUse) { return; }
+        FreePooledObjects();
+        if (rm.currentLevel != 7) { return; }
+        // Each use runs the tap again; the water itself rises only once.
+        rm.startTubWaterAnim();
+        SoundsManager.Instance?.milkpouringSound2?.Play();
+        ShowTask(4);
+        rm.SetMapPoint(3);
+    }
+}

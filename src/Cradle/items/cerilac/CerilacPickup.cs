@@ -1,0 +1,20 @@
+using static Cradle.ItemVerbs;
+
+namespace Cradle;
+
+/// <summary>The cerilac pack on the counter: taken into the hands to pour into the bowl.</summary>
+public sealed class CerilacPickup : NumberedItem
+{
+    public override void PickUpItem()
+    {
+        var rm = Rm;
+        if (rm.HasBabyItem) { return; }
+        PlayPickupSound();
+        TakeIntoHands();
+        if (!removeOnUse) { return; }
+        FreePooledObjects();
+        Hide(Owner);
+        Show(rm.cerilacPackHand);
+        ShowTask(0);
+    }
+}

@@ -1,0 +1,34 @@
+using static Cradle.ItemVerbs;
+
+namespace Cradle;
+
+/// <summary>The fridge shelf: the mixed porridge goes in (level 12) and comes out for feeding (level 13).</summary>
+public sealed class FridgePutup : NumberedItem
+{
+    const string DoorOpen = "isOpen";
+
+    public override void PickUpItem()
+    {
+        var rm = Rm;
+        if (rm.HasBabyItem && rm.currentLevel == 12 && rm.isCerilacReady)
+        {
+            PlayPickupSound();
+            rm.HasBabyItem = false;
+            Show(rm.bowlFridge);
+            Hide(rm.bowlHand);
+            rm.fridgeAnim2?.SetBool(DoorOpen, false);
+            rm.ShowCompleteDialog();
+        }
+        else if (!rm.HasBabyItem && rm.currentLevel == 13 && rm.isBabyInChair && rm.hasBabyNapkin)
+        {
+            rm.PlayPickupAnimation(true);
+            Hide(rm.bowlFridge);
+            Show(rm.bowlHand);
+            Show(rm.cerilacMatHand);
+            rm.fridgeAnim2?.SetBool(DoorOpen, false);
+            rm.HasBabyItem = true;
+            rm.SetBabyItem(rm.bowlFridge);
+            ShowTask(4);
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using static Cradle.ItemVerbs;
+
+namespace Cradle;
+
+/// <summary>The napkin in the drawer, to tie on the baby in the chair.</summary>
+public sealed class NapkinPickup : NumberedItem
+{
+    public override void PickUpItem()
+    {
+        var rm = Rm;
+        PlayPickupSound();
+        if (rm.HasBabyItem) { return; }
+        TakeIntoHands();
+        ShowTask(2);
+        Hide(Owner);
+        rm.SetMapPoint(5);
+        Show(rm.napkinHand);
+    }
+}

@@ -1,0 +1,24 @@
+using static Cradle.ItemVerbs;
+
+namespace Cradle;
+
+/// <summary>The spatula: swapped for the water bottle once powder and water are in the bowl.</summary>
+public sealed class SpactulaPickup : NumberedItem
+{
+    public override void PickUpItem()
+    {
+        var rm = Rm;
+        if (!rm.HasBabyItem) { return; }
+        PlayPickupSound();
+        if (!rm.isCerilacPoured || !rm.iswaterAdded) { return; }
+        // The bottle in the hands goes back to its place.
+        Show(rm.GetBabyItem());
+        rm.SetBabyItem(Owner);
+        Hide(rm.milkHand);
+        rm.HasBabyItem = true;
+        FreePooledObjects();
+        Hide(Owner);
+        Show(rm.spoonHand);
+        ShowTask(3);
+    }
+}

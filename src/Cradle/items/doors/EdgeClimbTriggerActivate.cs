@@ -1,0 +1,17 @@
+using Cradle.Platform;
+
+namespace Cradle;
+
+/// <summary>A trigger that arms another trigger the first time anything comes in; it never disarms it.</summary>
+public sealed class EdgeClimbTriggerActivate : Behaviour
+{
+    public BoxCollider? triggerToActivate;
+
+    protected override void OnTriggerEnter(Collider other) => Arm();
+
+    /// <summary>Enables the armed trigger.</summary>
+    public void Arm()
+    {
+        if (triggerToActivate != null) { triggerToActivate.Enabled = true; }
+    }
+}

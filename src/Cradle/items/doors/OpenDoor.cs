@@ -1,0 +1,23 @@
+using Cradle.Platform;
+
+namespace Cradle;
+
+/// <summary>A house door that swings open while someone walks through its trigger.</summary>
+public sealed class OpenDoor : Behaviour
+{
+    const string Open = "open";
+
+    public AnimatorHandle? _animator;
+
+    protected override void Start() => _animator = GetComponent<AnimatorHandle>();
+
+    protected override void OnTriggerEnter(Collider other) => BodyEntered();
+
+    protected override void OnTriggerExit(Collider other) => BodyLeft();
+
+    /// <summary>Someone came into the doorway: the door opens.</summary>
+    public void BodyEntered() => _animator?.SetBool(Open, true);
+
+    /// <summary>Someone left the doorway: the door closes, even if another is still inside.</summary>
+    public void BodyLeft() => _animator?.SetBool(Open, false);
+}

@@ -1,0 +1,21 @@
+using static Cradle.ItemVerbs;
+
+namespace Cradle;
+
+/// <summary>The blanket in the wardrobe, taken at sleep time once the baby has had its milk.</summary>
+public sealed class BlanketPickup : ItemBase
+{
+    public override void PickUpItem()
+    {
+        var rm = Rm;
+        if (rm.HasBabyItem || !rm.hasGivenMilk || !removeOnUse) { return; }
+        FreePooledObjects();
+        PlayPickupSound();
+        TakeIntoHands();
+        Hide(Owner);
+        Show(rm.handBlanket);
+        ShowTask(9);
+        rm.activatePath(15);
+        rm.HideMapPoint(0);
+    }
+}
