@@ -37,5 +37,5 @@ public sealed class OpenWardrobe : Singleton<OpenWardrobe>
         _animator2?.SetBool(DoorOpen, isOpen);
     }
 
-    public void FreePooledObjects() => PooledObjects.Release(Owner);
+    public void FreePooledObjects() => FirstPersonRig.Of(Scene)?.FreePooledObjects(Owner);
 }

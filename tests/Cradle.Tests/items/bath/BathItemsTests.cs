@@ -9,7 +9,7 @@ public sealed class BathItemsTests
     static TubFillPickup Tap(ItemKit k)
     {
         var tap = new SceneObject("tubTap", k.House.Scene);
-        tap.AddComponent<UseArea>();
+        tap.AddComponent<BoxCollider>();
         return k.Attach<TubFillPickup>(tap);
     }
 

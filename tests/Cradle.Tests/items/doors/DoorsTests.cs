@@ -12,7 +12,7 @@ public sealed class DoorsTests
         return scene;
     }
 
-    static Collider Body(Scene scene, string name) => new SceneObject(name, scene).AddComponent<UseArea>();
+    static Collider Body(Scene scene, string name) => new SceneObject(name, scene).AddComponent<BoxCollider>();
 
     [Fact]
     public void TheFirstBodyToLeaveADoorwayClosesTheDoorWhileAnotherIsStillIn()

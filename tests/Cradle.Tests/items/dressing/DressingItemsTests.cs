@@ -242,7 +242,7 @@ public sealed class DressingItemsTests
         Assert.True(toy.isDropingItem && rm.roomToys[3].ActiveSelf);
         Assert.False(body.isKinematic || rm.handToys[3].ActiveSelf);
 
-        var floor = new SceneObject("Floor", kit.House.Scene).AddComponent<Fixtures.UseArea>();
+        var floor = new SceneObject("Floor", kit.House.Scene).AddComponent<BoxCollider>();
         ((Behaviour)toy).OnCollisionEnter(new Collision(floor, Vec3.Zero, Vec3.Zero, Vec3.UnitY));
         Assert.False(toy.isDropingItem);
         Assert.True(Rotation.Angle(Rotation.Euler(toy.houseRotation), rm.roomToys[3].LocalRotation) < 0.01f);
