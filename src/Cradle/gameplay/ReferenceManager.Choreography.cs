@@ -115,7 +115,8 @@ public sealed partial class ReferenceManager
     /// <summary>Sits the mother on the toilet; the toilet bar starts full and empties.</summary>
     public void StartPoopAnim()
     {
-        if (!wanaPoop) { return; }
+        // Using the toilet again while sitting would keep the toilet as the pose to return to.
+        if (!wanaPoop || isPooping) { return; }
         SavePlayerPose();
         fpsPlayer.Position = ToiletPose.Body;
         SetLookEnabled(false);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Cradle.Platform;
 
 namespace Cradle;

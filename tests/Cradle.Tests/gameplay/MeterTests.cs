@@ -93,6 +93,31 @@ public sealed class MeterTests
     }
 
     [Fact]
+    public void TheCoffeeMachineTakesCoffeePowderThenMilk()
+    {
+        var h = Playing(11);
+        var rm = h.Rm;
+        rm.isAddingCoffee = true;
+        rm.StartMilkAnim();
+        Assert.True(rm.cofeeParticles.isPlaying && rm.milkParticles.isPlaying);
+
+        h.FramesUntil(() => !rm.isAddingMilk);
+
+        Assert.True(rm.isCoffeeAdded);
+        Assert.False(rm.isAddingCoffee || rm.isMilkAdded || rm.cofeeParticles.isPlaying);
+        Assert.True(TestHouse.UsableArea(rm.milkKitchen));
+        Assert.Equal(Task(11, 3), rm.currentTaskMsg.text);
+
+        rm.StartMilkAnim();
+        h.FramesUntil(() => !rm.isAddingMilk);
+
+        Assert.True(rm.isMilkAdded);
+        Assert.Equal(Task(11, 4), rm.currentTaskMsg.text);
+        rm.StartMilkAnim();
+        Assert.False(rm.isAddingMilk);   // the machine is full
+    }
+
+    [Fact]
     public void InTheBathOnlyTheSoapingMeterRunsWhileSoapingAndShoweringAreBothOn()
     {
         var h = Playing(7);
@@ -120,6 +145,7 @@ public sealed class MeterTests
         Assert.True(h.Sounds.poopSound.isPlaying && h.Sounds.fartSound.isPlaying);
 
         h.Step(5f);
+        rm.StartPoopAnim();   // a second use while sitting changes nothing
         Assert.InRange(Percent(rm.poopText), 49, 51);
         Assert.Equal(Task(5, 0), rm.currentTaskMsg.text);
         rm.isPaused = true;
