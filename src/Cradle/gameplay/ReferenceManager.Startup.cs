@@ -84,9 +84,4 @@ public sealed partial class ReferenceManager
         if (_itemHitSource != null) { _itemHitSource.UsableItemHit -= onItemHit; }
         _itemHitSource = null;
     }
-
-    /// <summary>The aim rests on a usable thing; the use button's icon follows it.</summary>
-    public void onItemHit(Collider collider)
-    {
-    }
 }

@@ -1,0 +1,381 @@
+using Cradle.Platform;
+using static Cradle.Platform.AnimatorCondition;
+
+namespace Cradle;
+
+/// <summary>
+/// The state machines of the hands and of the baby, built as data. The clips move children of the animated
+/// object, named "LeftHand", "RightHand" and "Held" for the hands and "Body", "Head", "ArmL" and "ArmR" for the
+/// baby; a model sets those children at the rest poses below so that every clip starts and ends there.
+/// </summary>
+public static class Animators
+{
+    public const string LeftHand = "LeftHand";
+    public const string RightHand = "RightHand";
+    public const string Held = "Held";
+
+    public const string Body = "Body";
+    public const string Head = "Head";
+    public const string ArmL = "ArmL";
+    public const string ArmR = "ArmR";
+
+    // Rest poses in the hands camera's frame (+x right, +y up, +z ahead), metres.
+    public static readonly Vec3 LeftHandRest = new(-0.2f, -0.22f, 0.42f);
+    public static readonly Vec3 RightHandRest = new(0.2f, -0.22f, 0.42f);
+    public static readonly Vec3 HeldRest = new(0.12f, -0.14f, 0.48f);
+
+    // Rest poses of the baby's parts in the baby's own frame.
+    public static readonly Vec3 BodyRest = Vec3.Zero;
+    public static readonly Vec3 HeadRest = new(0f, 0.26f, 0f);
+    public static readonly Vec3 ArmLRest = new(-0.13f, 0.14f, 0f);
+    public static readonly Vec3 ArmRRest = new(0.13f, 0.14f, 0f);
+
+    /// <summary>The hands' bools: each holds its own looping motion while it is on.</summary>
+    public static IReadOnlyList<string> HandBools { get; } = new[]
+    {
+        "isWashing", "isShampoo", "isSoaping", "isShowering", "isSoapingHand", "isBabyPicking", "isMixing", "isPouring",
+    };
+
+    /// <summary>The hands' triggers: each plays one motion and returns to rest.</summary>
+    public static IReadOnlyList<string> HandTriggers { get; } = new[] { "isThrow", "isPowdering", "isPicking", "isFeeding" };
+
+    public const string ForwardSpeed = "ForwardSpeed";
+    const float WalkingPace = 0.1f;
+
+    /// <summary>Moods of the lying (and carried, and bathing) baby.</summary>
+    public static IReadOnlyList<string> BabyBools { get; } = new[]
+    {
+        "isCrying", "isHappy", "isLaughing", "isDrinkingMilk", "isAngry", "isClapping", "isSleeping",
+    };
+
+    /// <summary>Moods of the baby in the high chair.</summary>
+    public static IReadOnlyList<string> BabyChairBools { get; } = new[] { "isSitLaughing", "isSitHappy", "isSitEating", "isSitCrying", "isSitIdl" };
+
+    // ---- hands -------------------------------------------------------------
+
+    /// <summary>The hands: idle and walking, one looping state per bool, one motion per trigger with its events.</summary>
+    public static AnimatorController Hands()
+    {
+        var c = new AnimatorController("Hands");
+        foreach (var b in HandBools) { c.Bool(b); }
+        foreach (var t in HandTriggers) { c.TriggerParameter(t); }
+        c.Float(ForwardSpeed);
+
+        c.State("Idle", HandsIdle());
+        c.State("Walk", HandsWalk());
+        c.Transition("Idle", "Walk", Greater(ForwardSpeed, WalkingPace));
+        c.Transition("Walk", "Idle", Less(ForwardSpeed, WalkingPace));
+
+        var loops = new (string Bool, string State, AnimationClip Clip, ClipEndBehaviour End)[]
+        {
+            ("isWashing", "Washing", Washing(), ClipEndBehaviour.ReturnToDefault),
+            ("isShampoo", "Shampoo", Shampoo(), ClipEndBehaviour.ReturnToDefault),
+            ("isSoaping", "Soaping", Soaping(), ClipEndBehaviour.ReturnToDefault),
+            ("isShowering", "Showering", Showering(), ClipEndBehaviour.ReturnToDefault),
+            ("isSoapingHand", "SoapingHand", SoapingHands(), ClipEndBehaviour.ReturnToDefault),
+            ("isBabyPicking", "Carrying", Carrying(), ClipEndBehaviour.ReturnToDefault),
+            ("isMixing", "Mixing", Mixing(), ClipEndBehaviour.ReturnToDefault),
+            // The bowl stays tipped over the plate until the pour is done.
+            ("isPouring", "Pouring", PouringOntoPlate(), ClipEndBehaviour.Hold),
+        };
+        foreach (var (flag, state, clip, end) in loops)
+        {
+            c.State(state, clip, onEnd: end);
+            c.Transition("Idle", state, IsTrue(flag));
+            c.Transition("Walk", state, IsTrue(flag));
+            c.Transition(state, "Idle", IsFalse(flag));
+        }
+
+        var shots = new (string Trigger, string State, AnimationClip Clip)[]
+        {
+            ("isThrow", "Throw", Throw()),
+            ("isPowdering", "Powdering", Powdering()),
+            ("isPicking", "Picking", Picking()),
+            ("isFeeding", "Feeding", Feeding()),
+        };
+        foreach (var (trigger, state, clip) in shots)
+        {
+            c.State(state, clip);
+            c.AnyState(state, Trigger(trigger));
+        }
+        return c;
+    }
+
+    static AnimationClip HandsIdle() => new AnimationClip("hands idle", 2f, loop: true)
+        .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, LeftHandRest), (1f, LeftHandRest + Up(0.006f)), (2f, LeftHandRest)))
+        .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, RightHandRest), (1f, RightHandRest + Up(0.006f)), (2f, RightHandRest)))
+        .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest), (1f, HeldRest + Up(0.006f)), (2f, HeldRest)));
+
+    // The hands swing with the steps, left against right.
+    static AnimationClip HandsWalk() => new AnimationClip("hands walk", 0.8f, loop: true)
+        .Position(LeftHand, CurveInterpolation.Smooth, Keys(
+            (0f, LeftHandRest), (0.2f, LeftHandRest + new Vec3(0f, 0.02f, 0.02f)), (0.4f, LeftHandRest),
+            (0.6f, LeftHandRest + new Vec3(0f, 0.02f, -0.02f)), (0.8f, LeftHandRest)))
+        .Position(RightHand, CurveInterpolation.Smooth, Keys(
+            (0f, RightHandRest), (0.2f, RightHandRest + new Vec3(0f, 0.02f, -0.02f)), (0.4f, RightHandRest),
+            (0.6f, RightHandRest + new Vec3(0f, 0.02f, 0.02f)), (0.8f, RightHandRest)))
+        .Position(Held, CurveInterpolation.Smooth, Keys(
+            (0f, HeldRest), (0.2f, HeldRest + Up(0.015f)), (0.4f, HeldRest), (0.6f, HeldRest + Up(0.015f)), (0.8f, HeldRest)));
+
+    // Hands under the tap rub each other; a bottle in them tips to pour.
+    static AnimationClip Washing()
+    {
+        var l = LeftHandRest + new Vec3(0.08f, -0.06f, 0.08f);
+        var r = RightHandRest + new Vec3(-0.08f, -0.06f, 0.08f);
+        return new AnimationClip("washing", 1f, loop: true)
+            .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, l), (0.25f, l + Side(0.04f)), (0.5f, l), (0.75f, l + Side(-0.02f)), (1f, l)))
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, r), (0.25f, r + Side(-0.04f)), (0.5f, r), (0.75f, r + Side(0.02f)), (1f, r)))
+            .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest + Up(0.05f)), (1f, HeldRest + Up(0.05f))))
+            .Rotation(Held, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, -70f)), (0.5f, new Vec3(0f, 0f, -78f)), (1f, new Vec3(0f, 0f, -70f))));
+    }
+
+    // A pack pours while the other hand works the foam in.
+    static AnimationClip Shampoo()
+    {
+        var r = RightHandRest + new Vec3(-0.05f, 0f, 0.1f);
+        return new AnimationClip("shampoo", 1f, loop: true)
+            .Position(RightHand, CurveInterpolation.Smooth, Keys(
+                (0f, r), (0.25f, r + new Vec3(0.03f, 0.03f, 0f)), (0.5f, r + Side(0.06f)), (0.75f, r + new Vec3(0.03f, -0.03f, 0f)), (1f, r)))
+            .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest + Up(0.06f)), (1f, HeldRest + Up(0.06f))))
+            .Rotation(Held, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, -60f)), (0.5f, new Vec3(0f, 0f, -66f)), (1f, new Vec3(0f, 0f, -60f))));
+    }
+
+    // The soap goes round and round on the baby.
+    static AnimationClip Soaping()
+    {
+        var r = RightHandRest + new Vec3(-0.06f, -0.04f, 0.12f);
+        var h = HeldRest + new Vec3(-0.06f, -0.04f, 0.12f);
+        return new AnimationClip("soaping", 0.8f, loop: true)
+            .Position(RightHand, CurveInterpolation.Smooth, Circle(r, 0.05f, 0.8f))
+            .Position(Held, CurveInterpolation.Smooth, Circle(h, 0.05f, 0.8f));
+    }
+
+    // The shower head held up, swaying over the baby.
+    static AnimationClip Showering()
+    {
+        var r = RightHandRest + new Vec3(-0.04f, 0.1f, 0.08f);
+        var h = HeldRest + new Vec3(-0.04f, 0.14f, 0.08f);
+        return new AnimationClip("showering", 1.2f, loop: true)
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, r), (0.6f, r + Side(-0.1f)), (1.2f, r)))
+            .Position(Held, CurveInterpolation.Smooth, Keys((0f, h), (0.6f, h + Side(-0.1f)), (1.2f, h)))
+            .Rotation(Held, CurveInterpolation.Smooth, Keys((0f, new Vec3(50f, 0f, 0f)), (0.6f, new Vec3(50f, -15f, 0f)), (1.2f, new Vec3(50f, 0f, 0f))));
+    }
+
+    static AnimationClip SoapingHands()
+    {
+        var l = LeftHandRest + new Vec3(0.1f, -0.02f, 0.05f);
+        var r = RightHandRest + new Vec3(-0.1f, -0.02f, 0.05f);
+        return new AnimationClip("soaping hands", 0.6f, loop: true)
+            .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, l), (0.3f, l + Ahead(0.04f)), (0.6f, l)))
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, r + Ahead(0.04f)), (0.3f, r), (0.6f, r + Ahead(0.04f))));
+    }
+
+    // Both hands under what is carried (the baby, a plate), rocking gently.
+    static AnimationClip Carrying()
+    {
+        var l = LeftHandRest + new Vec3(0.06f, 0.04f, 0.06f);
+        var r = RightHandRest + new Vec3(-0.06f, 0.04f, 0.06f);
+        var h = HeldRest + new Vec3(-0.12f, 0.1f, 0.04f);
+        return new AnimationClip("carrying", 2f, loop: true)
+            .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, l), (1f, l + Up(0.015f)), (2f, l)))
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, r), (1f, r + Up(0.015f)), (2f, r)))
+            .Position(Held, CurveInterpolation.Smooth, Keys((0f, h), (1f, h + Up(0.015f)), (2f, h)));
+    }
+
+    // The left hand holds the bowl, the right stirs with the spatula.
+    static AnimationClip Mixing()
+    {
+        var l = LeftHandRest + new Vec3(0.08f, -0.04f, 0.08f);
+        var r = RightHandRest + new Vec3(-0.06f, 0.02f, 0.1f);
+        var h = HeldRest + new Vec3(-0.06f, 0.02f, 0.1f);
+        return new AnimationClip("mixing", 0.6f, loop: true)
+            .Position(LeftHand, CurveInterpolation.Linear, Keys((0f, l), (0.6f, l)))
+            .Position(RightHand, CurveInterpolation.Smooth, Circle(r, 0.04f, 0.6f, flat: true))
+            .Position(Held, CurveInterpolation.Smooth, Circle(h, 0.04f, 0.6f, flat: true));
+    }
+
+    // The bowl tips over the plate; the porridge starts to run as it passes the lip.
+    static AnimationClip PouringOntoPlate()
+    {
+        var h = HeldRest + new Vec3(-0.08f, 0.08f, 0.06f);
+        return new AnimationClip("pouring onto plate", 0.6f)
+            .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest), (0.5f, h)))
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, RightHandRest), (0.5f, RightHandRest + new Vec3(-0.08f, 0.06f, 0.06f))))
+            .Rotation(Held, CurveInterpolation.Smooth, Keys((0f, Vec3.Zero), (0.5f, new Vec3(0f, 0f, 80f))))
+            .Event(0.35f, "OnCerilacPoured");
+    }
+
+    // Wind back, swing forward and up; the diaper leaves the hand at the top of the swing.
+    static AnimationClip Throw()
+    {
+        var back = RightHandRest + new Vec3(0.04f, 0.04f, -0.12f);
+        var release = RightHandRest + new Vec3(-0.02f, 0.2f, 0.2f);
+        return new AnimationClip("throw", 0.8f)
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, RightHandRest), (0.25f, back), (0.45f, release), (0.8f, RightHandRest)))
+            .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest), (0.25f, HeldRest + (back - RightHandRest)), (0.45f, HeldRest + (release - RightHandRest)), (0.8f, HeldRest)))
+            .Rotation(RightHand, CurveInterpolation.Smooth, Keys((0f, Vec3.Zero), (0.25f, new Vec3(-30f, 0f, 0f)), (0.45f, new Vec3(40f, 0f, 0f)), (0.8f, Vec3.Zero)))
+            .Event(0.45f, "OnThrowObject");
+    }
+
+    // Three shakes of the bottle over the baby; the powder puffs at the first.
+    static AnimationClip Powdering()
+    {
+        var up = HeldRest + new Vec3(0f, 0.06f, 0.06f);
+        var down = HeldRest + new Vec3(0f, -0.02f, 0.08f);
+        return new AnimationClip("powdering", 1f)
+            .Position(Held, CurveInterpolation.Smooth, Keys(
+                (0f, HeldRest), (0.2f, up), (0.35f, down), (0.5f, up), (0.65f, down), (0.8f, up), (1f, HeldRest)))
+            .Position(RightHand, CurveInterpolation.Smooth, Keys(
+                (0f, RightHandRest), (0.2f, RightHandRest + (up - HeldRest)), (0.35f, RightHandRest + (down - HeldRest)),
+                (0.5f, RightHandRest + (up - HeldRest)), (0.65f, RightHandRest + (down - HeldRest)),
+                (0.8f, RightHandRest + (up - HeldRest)), (1f, RightHandRest)))
+            .Rotation(Held, CurveInterpolation.Smooth, Keys((0f, Vec3.Zero), (0.35f, new Vec3(0f, 0f, 120f)), (0.8f, new Vec3(0f, 0f, 120f)), (1f, Vec3.Zero)))
+            .Event(0.35f, "OnBartending")
+            .Event(0.95f, "OnBartendingEnd");
+    }
+
+    // Reach down, take the food, bring it to the mouth: it is eaten (or a held toy let go) there.
+    static AnimationClip Picking()
+    {
+        var reach = RightHandRest + new Vec3(-0.04f, -0.12f, 0.2f);
+        var mouth = RightHandRest + new Vec3(-0.16f, 0.18f, -0.08f);
+        return new AnimationClip("picking", 1f)
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, RightHandRest), (0.35f, reach), (0.7f, mouth), (1f, RightHandRest)))
+            .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest), (0.35f, HeldRest + (reach - RightHandRest)), (0.7f, HeldRest + (mouth - RightHandRest)), (1f, HeldRest)))
+            .Event(0.7f, "OnPickingUp");
+    }
+
+    // Spoon down into the plate, then over to the baby's mouth.
+    static AnimationClip Feeding()
+    {
+        var plate = RightHandRest + new Vec3(-0.04f, -0.1f, 0.12f);
+        var mouth = RightHandRest + new Vec3(-0.1f, 0.1f, 0.26f);
+        return new AnimationClip("feeding", 1.4f)
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, RightHandRest), (0.4f, plate), (1f, mouth), (1.4f, RightHandRest)))
+            .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest), (0.4f, HeldRest + (plate - RightHandRest)), (1f, HeldRest + (mouth - RightHandRest)), (1.4f, HeldRest)))
+            .Event(0.45f, "OnCerilacPickup")
+            .Event(1f, "OnCerilacFeed");
+    }
+
+    // ---- baby --------------------------------------------------------------
+
+    /// <summary>The baby lying, carried or in the tub: one looping state per mood.</summary>
+    public static AnimatorController Baby()
+    {
+        var moods = new (string Bool, string State, AnimationClip Clip)[]
+        {
+            ("isCrying", "Crying", Crying()),
+            ("isHappy", "Happy", Happy()),
+            ("isLaughing", "Laughing", Laughing()),
+            ("isDrinkingMilk", "Drinking", Drinking()),
+            ("isAngry", "Angry", Angry()),
+            ("isClapping", "Clapping", Clapping()),
+            ("isSleeping", "Sleeping", Sleeping()),
+        };
+        return Moods("Baby", BabyIdle("baby idle"), moods);
+    }
+
+    /// <summary>The baby in the high chair.</summary>
+    public static AnimatorController BabyChair()
+    {
+        var moods = new (string Bool, string State, AnimationClip Clip)[]
+        {
+            ("isSitLaughing", "SitLaughing", Laughing()),
+            ("isSitHappy", "SitHappy", Happy()),
+            ("isSitEating", "SitEating", Eating()),
+            ("isSitCrying", "SitCrying", Crying()),
+            ("isSitIdl", "SitIdle", BabyIdle("sit idle")),
+        };
+        return Moods("BabyChair", BabyIdle("chair idle"), moods);
+    }
+
+    // A mood shows while its bool is on; with two on, the first in the list shows until it goes off.
+    static AnimatorController Moods(string name, AnimationClip idle, (string Bool, string State, AnimationClip Clip)[] moods)
+    {
+        var c = new AnimatorController(name);
+        foreach (var m in moods) { c.Bool(m.Bool); }
+        c.State("Idle", idle);
+        foreach (var (flag, state, clip) in moods)
+        {
+            c.State(state, clip);
+            c.Transition("Idle", state, IsTrue(flag));
+            c.Transition(state, "Idle", IsFalse(flag));
+        }
+        return c;
+    }
+
+    static AnimationClip BabyIdle(string name) => new AnimationClip(name, 3f, loop: true)
+        .Scale(Body, CurveInterpolation.Smooth, Keys((0f, Vec3.One), (1.5f, new Vec3(1.02f, 1.03f, 1.02f)), (3f, Vec3.One)))
+        .Position(Head, CurveInterpolation.Smooth, Keys((0f, HeadRest), (1.5f, HeadRest + Up(0.004f)), (3f, HeadRest)));
+
+    // Sobbing: the head rolls side to side, the arms flail, the body shakes.
+    static AnimationClip Crying() => new AnimationClip("crying", 0.6f, loop: true)
+        .Rotation(Head, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, -15f, 0f)), (0.3f, new Vec3(0f, 15f, 0f)), (0.6f, new Vec3(0f, -15f, 0f))))
+        .Rotation(ArmL, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, 20f)), (0.15f, new Vec3(0f, 0f, 60f)), (0.3f, new Vec3(0f, 0f, 20f)), (0.45f, new Vec3(0f, 0f, 50f)), (0.6f, new Vec3(0f, 0f, 20f))))
+        .Rotation(ArmR, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, -50f)), (0.15f, new Vec3(0f, 0f, -20f)), (0.3f, new Vec3(0f, 0f, -60f)), (0.45f, new Vec3(0f, 0f, -20f)), (0.6f, new Vec3(0f, 0f, -50f))))
+        .Position(Body, CurveInterpolation.Smooth, Keys((0f, BodyRest), (0.15f, BodyRest + Up(0.012f)), (0.3f, BodyRest), (0.45f, BodyRest + Up(0.012f)), (0.6f, BodyRest)));
+
+    static AnimationClip Happy() => new AnimationClip("happy", 1.2f, loop: true)
+        .Rotation(Head, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, -10f)), (0.6f, new Vec3(0f, 0f, 10f)), (1.2f, new Vec3(0f, 0f, -10f))))
+        .Rotation(ArmL, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, 30f)), (0.6f, new Vec3(0f, 0f, 70f)), (1.2f, new Vec3(0f, 0f, 30f))))
+        .Rotation(ArmR, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, -70f)), (0.6f, new Vec3(0f, 0f, -30f)), (1.2f, new Vec3(0f, 0f, -70f))));
+
+    static AnimationClip Laughing() => new AnimationClip("laughing", 0.5f, loop: true)
+        .Position(Body, CurveInterpolation.Smooth, Keys((0f, BodyRest), (0.25f, BodyRest + Up(0.025f)), (0.5f, BodyRest)))
+        .Rotation(Head, CurveInterpolation.Smooth, Keys((0f, new Vec3(-12f, 0f, 0f)), (0.25f, new Vec3(6f, 0f, 0f)), (0.5f, new Vec3(-12f, 0f, 0f))))
+        .Rotation(ArmL, CurveInterpolation.Linear, Keys((0f, new Vec3(0f, 0f, 80f)), (0.5f, new Vec3(0f, 0f, 80f))))
+        .Rotation(ArmR, CurveInterpolation.Linear, Keys((0f, new Vec3(0f, 0f, -80f)), (0.5f, new Vec3(0f, 0f, -80f))));
+
+    // Both arms up at the mouth, the head nodding with each gulp.
+    static AnimationClip Drinking() => new AnimationClip("drinking", 1f, loop: true)
+        .Rotation(ArmL, CurveInterpolation.Linear, Keys((0f, new Vec3(-70f, 0f, 20f)), (1f, new Vec3(-70f, 0f, 20f))))
+        .Rotation(ArmR, CurveInterpolation.Linear, Keys((0f, new Vec3(-70f, 0f, -20f)), (1f, new Vec3(-70f, 0f, -20f))))
+        .Rotation(Head, CurveInterpolation.Smooth, Keys((0f, Vec3.Zero), (0.5f, new Vec3(6f, 0f, 0f)), (1f, Vec3.Zero)));
+
+    static AnimationClip Angry() => new AnimationClip("angry", 0.4f, loop: true)
+        .Rotation(ArmL, CurveInterpolation.Smooth, Keys((0f, new Vec3(-30f, 0f, 0f)), (0.2f, new Vec3(30f, 0f, 0f)), (0.4f, new Vec3(-30f, 0f, 0f))))
+        .Rotation(ArmR, CurveInterpolation.Smooth, Keys((0f, new Vec3(30f, 0f, 0f)), (0.2f, new Vec3(-30f, 0f, 0f)), (0.4f, new Vec3(30f, 0f, 0f))))
+        .Rotation(Head, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, -8f, 0f)), (0.2f, new Vec3(0f, 8f, 0f)), (0.4f, new Vec3(0f, -8f, 0f))));
+
+    // The hands meet in front of the chest and part again.
+    static AnimationClip Clapping() => new AnimationClip("clapping", 0.5f, loop: true)
+        .Position(ArmL, CurveInterpolation.Smooth, Keys((0f, ArmLRest), (0.25f, ArmLRest + new Vec3(0.09f, 0f, 0.05f)), (0.5f, ArmLRest)))
+        .Position(ArmR, CurveInterpolation.Smooth, Keys((0f, ArmRRest), (0.25f, ArmRRest + new Vec3(-0.09f, 0f, 0.05f)), (0.5f, ArmRRest)))
+        .Rotation(ArmL, CurveInterpolation.Smooth, Keys((0f, new Vec3(-40f, 0f, 40f)), (0.25f, new Vec3(-60f, 0f, 5f)), (0.5f, new Vec3(-40f, 0f, 40f))))
+        .Rotation(ArmR, CurveInterpolation.Smooth, Keys((0f, new Vec3(-40f, 0f, -40f)), (0.25f, new Vec3(-60f, 0f, -5f)), (0.5f, new Vec3(-40f, 0f, -40f))));
+
+    // Slow breathing with the head turned aside.
+    static AnimationClip Sleeping() => new AnimationClip("sleeping", 4f, loop: true)
+        .Scale(Body, CurveInterpolation.Smooth, Keys((0f, Vec3.One), (2f, new Vec3(1.03f, 1.04f, 1.03f)), (4f, Vec3.One)))
+        .Rotation(Head, CurveInterpolation.Linear, Keys((0f, new Vec3(0f, 25f, 8f)), (4f, new Vec3(0f, 25f, 8f))))
+        .Rotation(ArmL, CurveInterpolation.Linear, Keys((0f, new Vec3(0f, 0f, 10f)), (4f, new Vec3(0f, 0f, 10f))))
+        .Rotation(ArmR, CurveInterpolation.Linear, Keys((0f, new Vec3(0f, 0f, -10f)), (4f, new Vec3(0f, 0f, -10f))));
+
+    // Chewing: the head nods, the arms bounce with delight.
+    static AnimationClip Eating() => new AnimationClip("eating", 0.8f, loop: true)
+        .Rotation(Head, CurveInterpolation.Smooth, Keys((0f, Vec3.Zero), (0.2f, new Vec3(10f, 0f, 0f)), (0.4f, Vec3.Zero), (0.6f, new Vec3(10f, 0f, 0f)), (0.8f, Vec3.Zero)))
+        .Position(Head, CurveInterpolation.Smooth, Keys((0f, HeadRest), (0.2f, HeadRest - Up(0.006f)), (0.4f, HeadRest), (0.6f, HeadRest - Up(0.006f)), (0.8f, HeadRest)))
+        .Rotation(ArmL, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, 20f)), (0.4f, new Vec3(0f, 0f, 40f)), (0.8f, new Vec3(0f, 0f, 20f))))
+        .Rotation(ArmR, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, -20f)), (0.4f, new Vec3(0f, 0f, -40f)), (0.8f, new Vec3(0f, 0f, -20f))));
+
+    // ---- helpers -----------------------------------------------------------
+
+    static Vec3 Up(float m) => new(0f, m, 0f);
+
+    static Vec3 Side(float m) => new(m, 0f, 0f);
+
+    static Vec3 Ahead(float m) => new(0f, 0f, m);
+
+    static Vec3Key[] Keys(params (float Time, Vec3 Value)[] keys) => AnimationClip.Keys(keys);
+
+    // A loop of five keys round a centre: upright (x, y) or flat on a surface (x, z).
+    static Vec3Key[] Circle(Vec3 centre, float radius, float period, bool flat = false)
+    {
+        Vec3 At(float a) => flat
+            ? centre + new Vec3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius)
+            : centre + new Vec3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0f);
+        return Keys(
+            (0f, At(0f)), (period * 0.25f, At(MathF.PI / 2)), (period * 0.5f, At(MathF.PI)),
+            (period * 0.75f, At(MathF.PI * 1.5f)), (period, At(MathF.PI * 2)));
+    }
+}
