@@ -91,8 +91,10 @@ public readonly struct Rotation : IEquatable<Rotation>
     /// <summary>Angle between two orientations in degrees.</summary>
     public static float Angle(Rotation a, Rotation b)
     {
-        float d = MathF.Abs(Quaternion.Dot(a.Q, b.Q));
-        return d >= 1f ? 0f : 2f * MathF.Acos(d) / Deg;
+        // atan2 of the difference keeps small angles exact where acos of a dot near 1 loses them.
+        var d = Quaternion.Inverse(a.Q) * b.Q;
+        float v = new Vector3(d.X, d.Y, d.Z).Length();
+        return 2f * MathF.Atan2(v, MathF.Abs(d.W)) / Deg;
     }
 
     public bool Equals(Rotation other) => Q.Equals(other.Q);

@@ -108,7 +108,7 @@ public sealed class ThrowTests
         var foods = new SceneObject("Foods", h.Scene);
         var hit = new SceneObject(hitName, h.Scene);
         if (hitName == "apple") { hit.SetParent(foods); }
-        var area = hit.AddComponent<UseArea>();
+        var area = hit.AddComponent<BoxCollider>();
 
         rm.onItemHit(area);
 

@@ -123,20 +123,25 @@ public sealed class HandsTests
         var walker = h.Rm.fpsPlayer.GetComponent<FirstPersonWalker>()!;
         Assert.Same(walker, h.Rm.playerRigidBodyWalker);
 
-        walker.currentSpeed = 2.5f;
-        h.Scene.Step(Frame);
-        Assert.Equal(2.5f, hands.GetFloat("ForwardSpeed"));
+        var input = new ScriptedInput();
+        TouchInput.Of(h.Scene).Source = input;
+        input.Next.Move = new System.Numerics.Vector2(0, 1);
         h.Step(0.2f);
+        float walking = hands.GetFloat("ForwardSpeed");
+        Assert.True(walking > 1f, $"ForwardSpeed {walking}");
+        Assert.Equal(walker.currentSpeed, walking);
         Assert.Equal("Walk", hands.CurrentStateName);
 
-        walker.currentSpeed = 1f;
         h.Rm.fpsPlayer.SetActive(false);
+        input.Next.Move = default;
         h.Scene.Step(Frame);
-        Assert.Equal(2.5f, hands.GetFloat("ForwardSpeed"));
+        Assert.Equal(walking, hands.GetFloat("ForwardSpeed"));
 
+        // Shown again and standing still, the hands follow the walker's speed once more.
         h.Rm.fpsPlayer.SetActive(true);
         h.Scene.Step(Frame);
-        Assert.Equal(1f, hands.GetFloat("ForwardSpeed"));
+        Assert.Equal(walker.currentSpeed, hands.GetFloat("ForwardSpeed"));
+        Assert.Equal(0f, walker.currentSpeed);
     }
 
     [Fact]

@@ -222,9 +222,8 @@ public sealed class CerilacItemsTests
         Assert.Equal("Feed it to baby", kit.Task);
 
         // From here each use of the spot starts a spoonful; the feeding meter counts four and ends the level.
-        var before = kit.Fingerprint();
         spot.PickUpItem();
-        Assert.Equal(before, kit.Fingerprint());
+        Assert.True(rm.isFeeding);
     }
 
     [Fact]
