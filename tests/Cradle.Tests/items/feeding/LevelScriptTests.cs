@@ -19,9 +19,11 @@ public sealed class LevelScriptTests
         {
             int ticks = 0;
             var water = Water.GetComponent<Collider>()!;
+            Behaviour callbacks = thing;
             while (!F.Rm.isWashed && ticks < 1000)
             {
-                thing.WashTick(WashKind.WaterVolume);
+                // One physics step inside the tap's water.
+                callbacks.OnTriggerStay(water);
                 ticks++;
             }
             return ticks;
