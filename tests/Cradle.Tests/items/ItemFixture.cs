@@ -70,6 +70,14 @@ public sealed class ItemFixture
 
     public string Task => Rm.currentTaskMsg.text;
 
+    /// <summary>What a use could change: every object's shown flag, use area and draw flag, the held item and the task line.</summary>
+    public string Snapshot()
+    {
+        var objects = Scene.AllObjects().Select(o =>
+            $"{o.Path}:{o.ActiveSelf}:{o.GetComponent<Collider>()?.Enabled}:{o.GetComponent<MeshRenderer>()?.Enabled}");
+        return string.Join("|", objects) + $"|held {Rm.HasBabyItem} {Rm.GetBabyItem()?.Path}|{Task}|{Rm.progress}";
+    }
+
     public bool ErrorShown => Rm.mgsDialog.ActiveSelf && Rm.wasError;
 
     public string ErrorText => Rm.msgTxt.text;
