@@ -45,7 +45,7 @@ public abstract class ItemBase : Behaviour
     /// <summary>Plays <see cref="pickupSound"/> at the item, when the sound switch is on.</summary>
     protected void PlayPickupSound()
     {
-        if (pickupSound == null) { return; }
+        if (pickupSound == null || Constants.isSoundEnabled != 1) { return; }
         AudioSystem.Of(Scene).PlayAtPosition(pickupSound, Owner.Position, PickupVolume);
     }
 
