@@ -45,7 +45,7 @@ public abstract class ItemBase : Behaviour
     /// <summary>Plays <see cref="pickupSound"/> at the item, when the sound switch is on.</summary>
     protected void PlayPickupSound()
     {
-        if (pickupSound == null) { return; }
+        if (pickupSound == null || Constants.isSoundEnabled != 1) { return; }
         AudioSystem.Of(Scene).PlayAtPosition(pickupSound, Owner.Position, PickupVolume);
     }
 
@@ -70,6 +70,36 @@ public abstract class ItemBase : Behaviour
     {
         Rm.SetBabyItem(Owner);
         Rm.HasBabyItem = true;
+    }
+
+    /// <summary>The name of what the hands hold, or nothing while they are empty or nothing is set.</summary>
+    protected static string? HeldName => Rm.HasBabyItem ? Rm.GetBabyItem()?.Name : null;
+
+    protected static void Show(SceneObject? o) => o?.SetActive(true);
+
+    protected static void Hide(SceneObject? o) => o?.SetActive(false);
+
+    protected static bool Shown(SceneObject? o) => o != null && o.ActiveSelf;
+
+    /// <summary>The object's first child, or nothing (the part that carries a thing's material).</summary>
+    protected static SceneObject? ChildAt(SceneObject? o, int index) =>
+        o != null && index >= 0 && index < o.ChildCount ? o.GetChild(index) : null;
+
+    /// <summary>Mixes the object's two looks through "_Blend".</summary>
+    protected static void SetBlend(SceneObject? o, float value) => Constants.SetMateraial(o, value);
+
+    /// <summary>Paints material slots 0, 1, 2… of the object's renderer with the given colours (missing slots are skipped).</summary>
+    protected static void PaintSlots(SceneObject? o, params ColorRGBA[] colors)
+    {
+        var materials = o?.GetComponent<MeshRenderer>()?.Materials;
+        if (materials == null) { return; }
+        for (int i = 0; i < colors.Length && i < materials.Count; i++) { materials[i].Color = colors[i]; }
+    }
+
+    protected static void SetMainTexture(SceneObject? o, TextureAsset? texture)
+    {
+        var r = o?.GetComponent<MeshRenderer>();
+        if (r != null) { r.Material.MainTexture = texture; }
     }
 }
 

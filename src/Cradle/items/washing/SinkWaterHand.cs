@@ -1,0 +1,8 @@
+using Cradle.Platform;
+
+namespace Cradle;
+
+/// <summary>The sink's water volume: a marker for the scene; it changes nothing in play.</summary>
+public sealed class SinkWaterHand : Behaviour
+{
+}
