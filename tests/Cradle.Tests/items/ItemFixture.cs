@@ -53,7 +53,7 @@ public sealed class ItemFixture
     {
         var o = new SceneObject(name, Scene);
         if (parent != null) { o.SetParent(parent, false); }
-        o.AddComponent<UseArea>();
+        o.AddComponent<BoxCollider>();
         o.AddComponent<MeshRenderer>();
         for (int i = 0; i < children; i++) { Thing($"{name}{i}", o); }
         return o;
