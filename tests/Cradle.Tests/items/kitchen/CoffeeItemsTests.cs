@@ -17,7 +17,7 @@ public sealed class CoffeeItemsTests
         var rm = h.Rm;
         rm.milkKitchen.Name = "milk_pickup";
         var dirty = h.Attach<CupPickup>(h.Thing("Cup1"));
-        var onTable = h.Attach<CupPickup>(rm.cup1Table, "Cup2");
+        var onTable = h.Attach<CupPickup>(rm.cup2Table, "Cup2");
         onTable.id = 1;
         var c = new Coffee(h, sounds, dirty, onTable,
             h.Attach<CofeePackPickup>(rm.teaPack, "CoffeePack"),
@@ -46,18 +46,19 @@ public sealed class CoffeeItemsTests
         var rm = c.H.Rm;
         Assert.Equal("Wash cup", rm.currentTaskMsg.text);
 
-        c.DirtyCup.PickUpItem();
-        Assert.False(c.DirtyCup.Owner.ActiveSelf);
-        Assert.True(rm.cupHand1.ActiveSelf && rm.hasCup && rm.HasBabyItem);
+        // The second cup waits dirty on the table; it is washed and put back to take the coffee.
+        c.TableCup.PickUpItem();
+        Assert.False(rm.cup2Table.ActiveSelf);
+        Assert.True(rm.cupHand2.ActiveSelf && rm.hasCup && rm.HasBabyItem);
         Assert.True(TestHouse.UsableArea(rm.tablePickup));
         // What washing the cup under the tap does when it is clean.
-        rm.isCup1Cleen = rm.isWashed = true;
+        rm.isCup2Cleen = rm.isWashed = true;
         Constants.SetMessage(1);
 
         c.Table.PickUpItem();
-        Assert.True(rm.cup1Table.ActiveSelf);
-        Assert.Equal(1f, TestHouse.Blend(rm.cup1Table));
-        Assert.False(rm.cupHand1.ActiveSelf || rm.hasCup || rm.HasBabyItem || TestHouse.UsableArea(rm.tablePickup));
+        Assert.True(rm.cup2Table.ActiveSelf);
+        Assert.Equal(1f, TestHouse.Blend(rm.cup2Table));
+        Assert.False(rm.cupHand2.ActiveSelf || rm.hasCup || rm.HasBabyItem || TestHouse.UsableArea(rm.tablePickup));
         Assert.Equal("Add coffee in the machine", rm.currentTaskMsg.text);
 
         c.Pack.PickUpItem();
