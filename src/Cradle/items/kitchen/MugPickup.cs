@@ -1,0 +1,18 @@
+namespace Cradle;
+
+/// <summary>The mug under the machine, taken once the coffee is ready.</summary>
+public sealed class MugPickup : NumberedItem
+{
+    public override void PickUpItem()
+    {
+        var rm = Rm;
+        if (rm.HasBabyItem || !rm.isCofeeReady) { return; }
+        PlayPickupSound();
+        TakeIntoHands();
+        if (!removeOnUse) { return; }
+        FreePooledObjects();
+        Owner.SetActive(false);
+        rm.mugHand.SetActive(true);
+        ShowTask(1);
+    }
+}
