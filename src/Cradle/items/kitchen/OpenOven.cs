@@ -38,5 +38,5 @@ public sealed class OpenOven : Singleton<OpenOven>
         if (rm != null) { Constants.EnableCollider(rm.ovenStart, true); }
     }
 
-    public void FreePooledObjects() => PooledObjects.Release(Owner);
+    public void FreePooledObjects() => FirstPersonRig.Of(Scene)?.FreePooledObjects(Owner);
 }

@@ -48,7 +48,7 @@ public static class HouseItems
     public static SceneObject Thing(this TestHouse h, string name)
     {
         var o = new SceneObject(name, h.Scene);
-        o.AddComponent<UseArea>();
+        o.AddComponent<BoxCollider>();
         o.AddComponent<MeshRenderer>();
         return o;
     }

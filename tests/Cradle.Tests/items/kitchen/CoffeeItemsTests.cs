@@ -94,8 +94,9 @@ public sealed class CoffeeItemsTests
         Assert.Equal("Pour coffee in the cup", rm.currentTaskMsg.text);
 
         var before = c.H.State();
-        c.TableCup.PickUpItem(); // pour: the pouring itself runs elsewhere
-        OnlyChanged(before, c.H);
+        c.TableCup.PickUpItem(); // pour: the pouring activity starts, with the cup and mug steaming
+        OnlyChanged(before, c.H, "cupSteam", "isPouringCoffee", "mugSteam");
+        Assert.True(rm.isPouringCoffee);
         Assert.Equal(5, c.Sounds.OneShots); // cup, table, pack, powder, milk; brewing and taking are silent
     }
 
