@@ -6,7 +6,7 @@ namespace Cradle;
 public sealed partial class ReferenceManager
 {
     /// <summary>The physics world's pull, which the throw allows for.</summary>
-    static readonly Vec3 ThrowGravity = new(0f, -9.81f, 0f);
+
 
     const float ThrowFlightTime = 1f;
     const string ThrownDiaperName = "DiapperWithRb";
@@ -64,7 +64,8 @@ public sealed partial class ReferenceManager
     }
 
     /// <summary>The launch velocity that carries a thrown thing from <paramref name="origin"/> over <paramref name="target"/> in <paramref name="time"/> seconds.</summary>
-    public Vec3 CalculateVelocity(Vec3 target, Vec3 origin, float time) => LaunchVelocity(target, origin, time, ThrowGravity.Y);
+    // The arc uses the gravity the flying diaper will fall with.
+    public Vec3 CalculateVelocity(Vec3 target, Vec3 origin, float time) => LaunchVelocity(target, origin, time, PhysicsWorld.Of(Scene).Gravity.Y);
 
     internal static Vec3 LaunchVelocity(Vec3 target, Vec3 origin, float time, float gravityY)
     {
