@@ -1,0 +1,46 @@
+using Cradle.Platform;
+
+namespace Cradle.Tests.Walkthroughs;
+
+/// <summary>What one level played by the autopilot showed and left behind.</summary>
+public sealed record PlayedLevel(int Level, bool Completed, string? Failure, IReadOnlyList<string> TaskLines, int LevelsUnlocked, float GameSeconds);
+
+/// <summary>
+/// Plays levels in the real house as a player would: the autopilot follows the level's route with the real
+/// walker, aim and use, headless at a fixed step.
+/// </summary>
+public static class Walkthrough
+{
+    public const string House = "scenes/house.yaml";
+    const float Step = 1f / 50f;
+
+    /// <summary>A fresh house on this thread with an empty store (lang as given).</summary>
+    public static Scene LoadHouse(string lang = "en")
+    {
+        Engine.Prefs = PrefsStore.InMemory();
+        Engine.Prefs.SetString("lang", lang);
+        var scene = GameBoot.Load(new BootOptions { ScenePath = House }).Scene;
+        scene.RethrowBehaviourExceptions = true;
+        return scene;
+    }
+
+    /// <summary>Plays <paramref name="level"/> by its route until it completes, fails or runs out of time.</summary>
+    public static PlayedLevel Play(int level, Scene? scene = null, float limitSeconds = 400)
+    {
+        scene ??= LoadHouse();
+        var demo = new SceneObject("Demo", scene).AddComponent<DemoDirector>();
+        demo.level = level;
+        var lines = new List<string>();
+        demo.TaskChanged += lines.Add;
+        float t = 0;
+        while (!demo.Done && t < limitSeconds)
+        {
+            scene.Step(Step);
+            t += Step;
+        }
+        demo.Owner.Destroy();
+        scene.Step(0f);
+        return new PlayedLevel(level, demo.Completed, demo.Failure, lines.Where(l => l.Length > 0).ToList(),
+            Engine.Prefs.GetInt("LevelsUnlocked"), t);
+    }
+}
