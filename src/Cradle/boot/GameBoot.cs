@@ -38,11 +38,12 @@ public static class GameBoot
         return result;
     }
 
-    /// <summary>The game's own assets that scene files name: every synthesised sound.</summary>
+    /// <summary>The game's own assets that scene files name: every synthesised sound and the interface's pictures.</summary>
     public static AssetLibrary CreateLibrary()
     {
         var library = new AssetLibrary();
         foreach (var clip in new SoundBank().CreateAll().Values) { library.Add(clip); }
+        Icons.Register(library);
         return library;
     }
 
