@@ -80,6 +80,16 @@ public sealed class Resources
         return null;
     }
 
+    /// <summary>Relative paths of the files directly in <paramref name="folder"/> that match <paramref name="pattern"/>, sorted.</summary>
+    public IReadOnlyList<string> List(string folder, string pattern)
+    {
+        if (System.IO.Path.IsPathRooted(folder) || folder.Split('/', '\\').Contains("..")) { return Array.Empty<string>(); }
+        var dir = System.IO.Path.Combine(Root, folder);
+        if (!Directory.Exists(dir)) { return Array.Empty<string>(); }
+        return Directory.GetFiles(dir, pattern).Select(f => folder.TrimEnd('/') + "/" + System.IO.Path.GetFileName(f))
+            .OrderBy(f => f, StringComparer.Ordinal).ToList();
+    }
+
     /// <summary>The text of a resource, or null when there is none.</summary>
     public string? LoadText(string relative) => PathOf(relative) is { } p ? File.ReadAllText(p) : null;
 }

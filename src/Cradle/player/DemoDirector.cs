@@ -9,7 +9,8 @@ namespace Cradle;
 public sealed class DemoDirector : Behaviour
 {
     public const string RoutesFolder = "routes";
-    public const string WaypointsFile = "routes/waypoints.txt";
+    /// <summary>The waypoint graph: every "waypoints*.txt" of the routes folder, read as one.</summary>
+    public const string WaypointsPattern = "waypoints*.txt";
 
     Autopilot? _pilot;
     string _lastTask = "";
@@ -56,15 +57,16 @@ public sealed class DemoDirector : Behaviour
     {
         _begun = true;
         var routeText = Engine.Resources.LoadText(RoutePath(level));
-        var graphText = Engine.Resources.LoadText(WaypointsFile);
+        var graphFiles = Engine.Resources.List(RoutesFolder, WaypointsPattern);
+        var graphText = string.Join("\n", graphFiles.Select(f => Engine.Resources.LoadText(f)));
         if (routeText == null) { Fail($"no route for level {level} ({RoutePath(level)})"); return; }
-        if (graphText == null) { Fail($"no waypoint graph ({WaypointsFile})"); return; }
+        if (graphFiles.Count == 0) { Fail($"no waypoint graph ({RoutesFolder}/{WaypointsPattern})"); return; }
         Route route;
         WaypointGraph graph;
         try
         {
             route = Route.Parse(routeText, RoutePath(level));
-            graph = WaypointGraph.Parse(graphText, WaypointsFile);
+            graph = WaypointGraph.Parse(graphText, string.Join(" + ", graphFiles));
         }
         catch (FormatException e) { Fail(e.Message); return; }
 
