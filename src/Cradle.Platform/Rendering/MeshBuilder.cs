@@ -348,6 +348,47 @@ public static class MeshBuilder
         return m;
     }
 
+    /// <summary>
+    /// Flat arrow heads lying on the floor (facing +y) every <paramref name="spacing"/> metres along a polyline
+    /// of (x, z) points, each pointing the way the line runs: a guide path to follow.
+    /// </summary>
+    public static Mesh Arrows(IReadOnlyList<Vector2> points, float width = 0.35f, float spacing = 0.6f, float bar = 0.07f,
+        ColorRGBA? color = null)
+    {
+        var m = New("arrows");
+        var c = Tint(color);
+        if (points.Count < 2 || spacing <= 0 || width <= 0 || bar <= 0) { return m; }
+        float carry = spacing / 2;
+        for (int i = 0; i + 1 < points.Count; i++)
+        {
+            var a = points[i];
+            var leg = points[i + 1] - a;
+            float len = leg.Length();
+            if (len < 1e-5f) { continue; }
+            var d = leg / len;
+            float at = carry;
+            for (; at <= len; at += spacing) { Chevron(m, a + d * at, d, width, bar, c); }
+            carry = at - len;
+        }
+        return m;
+    }
+
+    // A ">" of two flat bars meeting at the tip, pointing along d.
+    static void Chevron(Mesh m, Vector2 centre, Vector2 d, float width, float bar, ColorRGBA c)
+    {
+        var side = new Vector2(d.Y, -d.X);
+        float half = width / 2;
+        var tip = centre + d * (half / 2);
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var tail = centre - d * (half / 2) + side * (s * half);
+            var along = Vector2.Normalize(tip - tail);
+            var across = new Vector2(along.Y, -along.X) * (bar / 2);
+            Vec3 P(Vector2 v) => new(v.X, 0, v.Y);
+            Quad(m, P(tail - across), P(tail + across), P(tip + across), P(tip - across), Vec3.UnitY, c);
+        }
+    }
+
     /// <summary>Joins meshes, each placed by its matrix (row-vector: scale × rotation × translation) and tinted.</summary>
     public static Mesh Combine(IEnumerable<(Mesh Mesh, Matrix4x4 Place, ColorRGBA Tint)> parts, string name = "combined")
     {

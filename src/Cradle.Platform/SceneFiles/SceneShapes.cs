@@ -21,6 +21,7 @@ internal sealed partial class SceneBuild
         ["bars"] = new[] { "width", "height", "count", "bar", "rail", "depth" },
         ["shelf"] = new[] { "size", "shelves", "thickness", "back" },
         ["frame"] = new[] { "width", "height", "border", "depth" },
+        ["arrows"] = new[] { "points", "width", "spacing", "bar" },
     };
 
     static readonly HashSet<string> PartKeys = new() { "kind", "offset", "rotation", "color" };
@@ -185,6 +186,7 @@ internal sealed partial class SceneBuild
             "quad" => Quad(Get("size", Vector2.One)),
             "wedge" => MeshBuilder.Wedge(Get("size", Vec3.One)),
             "bars" => MeshBuilder.Bars(Get("width", 1f), Get("height", 1f), Get("count", 8), Get("bar", 0.03f), Get("rail", 0.05f), Get("depth", 0.04f)),
+            "arrows" => MeshBuilder.Arrows(Get("points", Array.Empty<Vector2>()), Get("width", 0.35f), Get("spacing", 0.6f), Get("bar", 0.07f)),
             "shelf" => MeshBuilder.Shelf(Get("size", Vec3.One), Get("shelves", 2), Get("thickness", 0.02f), Get("back", true)),
             _ => MeshBuilder.Frame(Get("width", 1f), Get("height", 1f), Get("border", 0.08f), Get("depth", 0.1f)),
         };
