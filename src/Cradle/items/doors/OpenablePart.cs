@@ -1,0 +1,47 @@
+using Cradle.Platform;
+
+namespace Cradle;
+
+/// <summary>
+/// A hinged door or a drawer that follows its animator's open flag: it swings about its own vertical axis
+/// (or its horizontal one, for flaps) and slides by a set offset, easing between closed and open.
+/// </summary>
+public sealed class OpenablePart : Behaviour
+{
+    /// <summary>The animator flag that says open.</summary>
+    public string parameter = "isOpen";
+    /// <summary>Degrees about the local vertical axis when fully open.</summary>
+    public float openAngle;
+    /// <summary>Degrees about the local horizontal axis when fully open (a flap).</summary>
+    public float openTilt;
+    /// <summary>Local offset when fully open (a drawer).</summary>
+    public Vec3 openSlide;
+    /// <summary>Fraction of the way travelled per second.</summary>
+    public float speed = 2.5f;
+
+    AnimatorHandle? _animator;
+    Vec3 _closedPosition;
+    Rotation _closedRotation;
+    float _open;
+
+    /// <summary>0 closed … 1 open.</summary>
+    public float Openness => _open;
+
+    protected override void Awake()
+    {
+        _animator = Owner.GetComponent<AnimatorHandle>();
+        _closedPosition = Owner.LocalPosition;
+        _closedRotation = Owner.LocalRotation;
+    }
+
+    protected override void Update()
+    {
+        float target = _animator != null && _animator.GetBool(parameter) ? 1f : 0f;
+        if (_open == target) { return; }
+        _open = MathUtil.MoveTowards(_open, target, speed * Time.DeltaTime);
+        // Ease in and out so doors do not start and stop with a jolt.
+        float t = _open * _open * (3f - 2f * _open);
+        Owner.LocalRotation = _closedRotation * Rotation.Euler(openTilt * t, openAngle * t, 0f);
+        Owner.LocalPosition = _closedPosition + openSlide * t;
+    }
+}
