@@ -20,7 +20,7 @@ public sealed class StructureTests
     static SceneObject Get(Cradle.Platform.Scene scene, string path) =>
         scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"missing {path}");
 
-    public static TheoryData<string> Fixtures => new()
+    static readonly string[] Fixtures =
     {
         "House/Kitchen/Sink", "House/Kitchen/Sink/KitchenTap", "House/Kitchen/Sink/KitchenTap/Water", "House/Kitchen/CounterWest",
         "House/Kitchen/CounterSouth", "House/Kitchen/CoffeeMachine", "House/Kitchen/Oven", "House/Kitchen/Oven/OvenDoor",
@@ -34,9 +34,12 @@ public sealed class StructureTests
         "House/Hall/Wardrobe/WardrobeDoorR", "House/MapFrame/mapObject",
     };
 
-    [Theory]
-    [MemberData(nameof(Fixtures))]
-    public void Every_fixture_is_at_its_path(string path) => Get(Load(), path);
+    [Fact]
+    public void Every_fixture_is_at_its_path()
+    {
+        var scene = Load();
+        Assert.All(Fixtures, path => Get(scene, path));
+    }
 
     [Fact]
     public void Structure_and_preview_load_without_problems_and_the_fixed_parts_are_static()
