@@ -97,6 +97,26 @@ public sealed class StructureTests
         }
     }
 
+    // The open angles the door animations use: the leaf swings away from its frame into free room.
+    [Theory]
+    [InlineData("House/Doors/Washroom Door/Hinge", 90f, 'x', -5.4f, false)]
+    [InlineData("House/Doors/Bedroom Door/Hinge", 90f, 'x', -5.4f, false)]
+    [InlineData("House/Doors/Kitchen Door/Hinge", -90f, 'x', -5.4f, false)]
+    [InlineData("House/Kitchen/Fridge/FridgeDoor1", 90f, 'z', -24.3f, false)]
+    [InlineData("House/Kitchen/Fridge/FridgeDoor2", 90f, 'z', -24.3f, false)]
+    [InlineData("House/Kitchen/Oven/OvenDoor", 90f, 'z', -32.1f, true)]
+    [InlineData("House/Hall/Wardrobe/WardrobeDoorL", 90f, 'x', -4.0f, true)]
+    [InlineData("House/Hall/Wardrobe/WardrobeDoorR", -90f, 'x', -4.0f, true)]
+    public void Doors_open_into_the_room_at_their_open_angle(string path, float yaw, char axis, float beyond, bool greater)
+    {
+        var door = Get(Load(), path);
+        var (lo, hi) = door.GetComponent<MeshRenderer>()!.Mesh!.Bounds();
+        door.LocalRotation = Rotation.Euler(0, yaw, 0);
+        var centre = door.TransformPoint((lo + hi) / 2);
+        float v = axis == 'x' ? centre.X : centre.Z;
+        Assert.True(greater ? v > beyond : v < beyond, $"{path} opens to {centre}");
+    }
+
     // ---- walking ------------------------------------------------------------------------------
 
     sealed record Walker(Cradle.Platform.Scene Scene, SceneObject Root, FirstPersonLook Look, ScriptedInput Input);
