@@ -7,7 +7,7 @@ namespace Cradle;
 public sealed record BootOptions
 {
     /// <summary>Scene file relative to the assets folder.</summary>
-    public string ScenePath { get; init; } = "scenes/testroom.yaml";
+    public string ScenePath { get; init; } = "scenes/house.yaml";
     /// <summary>A level to open straight away (0-based, 14 = finished), instead of the home menu.</summary>
     public int? Level { get; init; }
 }

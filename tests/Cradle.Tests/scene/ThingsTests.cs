@@ -10,7 +10,7 @@ namespace Cradle.Tests.HouseScene;
 /// </summary>
 public sealed class ThingsTests
 {
-    const string Preview = "scenes/things-preview.yaml";
+    const string Preview = "scenes/house.yaml";
     const string HandsPath = "Player/Main Camera/Hands Camera/Hands";
 
     // Fields the game declares but never reads or writes, or writes itself at run time.
@@ -32,16 +32,16 @@ public sealed class ThingsTests
     {
         { "drawer", "/House/Bedroom/DrawerChest/Drawer" },
         { "drawerAnim", "/House/Bedroom/DrawerChest/Drawer" },
-        { "fridgeAnim1", "/House/Kitchen/Fridge/FridgeDoorLower" },
-        { "fridgeAnim2", "/House/Kitchen/Fridge/FridgeDoorUpper" },
-        { "fridgeDoorUpper", "/House/Kitchen/Fridge/FridgeDoorUpper" },
-        { "microwaveOven", "/House/Kitchen/microwaveOven" },
-        { "ovenStart", "/House/Kitchen/microwaveOven/OvenStart" },
-        { "spotLight", "/House/Kitchen/microwaveOven/spotLight" },
+        { "fridgeAnim1", "/House/Kitchen/Fridge/FridgeDoor2" },
+        { "fridgeAnim2", "/House/Kitchen/Fridge/FridgeDoor1" },
+        { "fridgeDoorUpper", "/House/Kitchen/Fridge/FridgeDoor1" },
+        { "microwaveOven", "/House/Kitchen/Oven" },
+        { "ovenStart", "/House/Kitchen/Oven/OvenStart" },
+        { "spotLight", "/House/Kitchen/Oven/OvenLight" },
         { "teaMaker", "/House/Kitchen/CoffeeMachine" },
         { "tub", "/House/Washroom/Tub" },
-        { "tubWater", "/House/Washroom/Tub/tubWater" },
-        { "chair", "/House/Bedroom/BabyChair" },
+        { "tubWater", "/House/Washroom/Tub/WaterFrame/TubWater" },
+        { "chair", "/House/Bedroom/BabyChairSeat" },
         { "mapObject", "/House/MapFrame/mapObject" },
         { "progressbar", "/UI/HUD/ProgressPanel/progressbar" },
         { "progressImage", "/UI/HUD/ProgressPanel/progressbar/Fill" },
@@ -229,7 +229,7 @@ public sealed class ThingsTests
         Assert.Equal(Enumerable.Range(0, 13).Select(i => $"icon:use-{i}"), h.Rm.images.Select(s => s.Name));
         Assert.Equal("icon:sound-on", h.Rm.soundEnabledImage.Name);
         Assert.Equal("icon:sound-off", h.Rm.soundDisabledImage.Name);
-        Assert.Same(h.Find("UI/HUD/Timer").GetComponent<TextLabel>(), CountDownTimer.Instance!.uiText);
+        Assert.Same(h.Find("UI/HUD/Timer/timerText").GetComponent<TextLabel>(), CountDownTimer.Instance!.uiText);
         Assert.Equal(60f, CountDownTimer.Instance!.mainTimer);
         Assert.False(Constant.instance!.isTest);
         Assert.True(Constant.instance!.bReward);
