@@ -66,6 +66,7 @@ public sealed class WindowedGame
         }
         finally
         {
+            ui.Dispose();
             world.Dispose();
             textures.Dispose();
             (audio as IDisposable)?.Dispose();
