@@ -7,7 +7,7 @@ namespace Cradle.Desktop.Input;
 /// <summary>
 /// The player's hands on keyboard, mouse and gamepad, read once a frame (<see cref="Poll"/>) and handed to the
 /// scene through <see cref="TouchInput"/>. While the mouse is captured it looks and its left button uses; once
-/// released it is a pointer on the interface.
+/// released it is a pointer on the interface. Holding Alt frees the pointer for the on-screen buttons.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {

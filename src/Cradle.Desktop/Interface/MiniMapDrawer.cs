@@ -19,6 +19,7 @@ public sealed class MiniMapDrawer : IDisposable
     Texture2D _texture;
     int _width;
     int _height;
+    (MiniMap? Map, Vec3 Centre, float Heading, float Scale, Vector2 Size, bool Round) _painted;
 
     public MiniMapDrawer(Scene scene)
     {
@@ -32,8 +33,14 @@ public sealed class MiniMapDrawer : IDisposable
         _plan ??= FloorPlan.Build(RenderRegistry.Of(_scene).Renderers);
         var (w, h) = MiniMapImage.PixelSize(map);
         EnsureTexture(w, h);
-        MiniMapImage.Paint(_plan, map, _pixels, w, h);
-        Raylib.UpdateTexture(_texture, _pixels);
+        // Standing still, the picture stays as it was.
+        var frame = (map, map.Centre, map.Heading, map.scale, map.size, map.round);
+        if (frame != _painted)
+        {
+            MiniMapImage.Paint(_plan, map, _pixels, w, h);
+            Raylib.UpdateTexture(_texture, _pixels);
+            _painted = frame;
+        }
         var dest = layout.ToScreen(rect);
         Raylib.DrawTexturePro(_texture, new Rectangle(0, 0, w, h), dest, Vector2.Zero, 0f, Color.White);
 
@@ -122,6 +129,7 @@ public sealed class MiniMapDrawer : IDisposable
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         _width = w;
         _height = h;
+        _painted = default;
     }
 
     public void Dispose()

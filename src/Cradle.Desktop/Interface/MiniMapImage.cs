@@ -37,6 +37,9 @@ public static class MiniMapImage
         var stepY = map.MapToWorld(new Vector2(0, sy)) - origin;
         var half = map.size * 0.5f;
         float radius = MathF.Min(half.X, half.Y);
+        Span<uint> palette = stackalloc uint[] { Pack(Outside), Pack(FloorColor), Pack(WallColor) };
+        uint rim = Pack(RimColor);
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, width * height * 4));
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -46,33 +49,28 @@ public static class MiniMapImage
                 float inside = map.round
                     ? radius - m.Length()
                     : MathF.Min(half.X - MathF.Abs(m.X), half.Y - MathF.Abs(m.Y));
-                int i = (y * width + x) * 4;
-                if (inside <= -0.5f)
-                {
-                    rgba[i] = rgba[i + 1] = rgba[i + 2] = rgba[i + 3] = 0;
-                    continue;
-                }
-                ColorRGBA c;
-                if (inside < RimWidth) { c = RimColor; }
+                int i = y * width + x;
+                if (inside <= -0.5f) { pixels[i] = 0; continue; }
+                uint c;
+                if (inside < RimWidth) { c = rim; }
                 else
                 {
-                    var w = origin + stepX * m.X / sx + stepY * m.Y / sy;
-                    c = plan.At(w.X, w.Z) switch
-                    {
-                        PlanCell.Floor => FloorColor,
-                        PlanCell.Wall => WallColor,
-                        _ => Outside,
-                    };
+                    var w = origin + stepX * (m.X / sx) + stepY * (m.Y / sy);
+                    c = palette[(int)plan.At(w.X, w.Z)];
                 }
                 // A soft outer edge of one pixel.
-                float edge = Math.Clamp(inside + 0.5f, 0f, 1f);
-                rgba[i] = B(c.R);
-                rgba[i + 1] = B(c.G);
-                rgba[i + 2] = B(c.B);
-                rgba[i + 3] = B(c.A * edge);
+                if (inside < 0.5f)
+                {
+                    uint a = (uint)((c >> 24) * (inside + 0.5f));
+                    c = (c & 0x00FFFFFFu) | (a << 24);
+                }
+                pixels[i] = c;
             }
         }
     }
+
+    // Bytes R, G, B, A in memory order, as one little-endian word.
+    static uint Pack(ColorRGBA c) => B(c.R) | (uint)B(c.G) << 8 | (uint)B(c.B) << 16 | (uint)B(c.A) << 24;
 
     /// <summary>
     /// Where a marker at <paramref name="world"/> is drawn, in map pixels from the centre. A marker off the map is
