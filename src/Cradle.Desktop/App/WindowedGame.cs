@@ -66,6 +66,7 @@ public sealed class WindowedGame
         }
         finally
         {
+            ui.Dispose();
             world.Dispose();
             textures.Dispose();
             (audio as IDisposable)?.Dispose();
@@ -112,7 +113,13 @@ public sealed class WindowedGame
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var layout = ui.Layout(w, h);
+        var touch = TouchInput.Of(_scene);
+        // Once the game says when it wants a pointer, the desktop stops capturing on a click of its own.
+        Input.AutoCapture = !touch.CursorDriven;
+        if (touch.CursorDriven) { Input.CursorWanted = touch.CursorWanted; }
         Input.Poll(layout.ToCanvas);
+        // Frame-counted runs (screenshots, the benchmark) never pause when a virtual display moves the focus.
+        if (Input.FocusLost && _options.Frames == null && !_options.Bench) { touch.SignalFocusLost(); }
         bool taken = Input.PointerClicked && Input.PointerPixels is { } p && ui.Click(p, w, h) != null;
         Input.AfterInterface(taken);
 

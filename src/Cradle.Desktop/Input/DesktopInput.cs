@@ -7,7 +7,7 @@ namespace Cradle.Desktop.Input;
 /// <summary>
 /// The player's hands on keyboard, mouse and gamepad, read once a frame (<see cref="Poll"/>) and handed to the
 /// scene through <see cref="TouchInput"/>. While the mouse is captured it looks and its left button uses; once
-/// released it is a pointer on the interface.
+/// released it is a pointer on the interface. Holding Alt frees the pointer for the on-screen buttons.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
@@ -19,19 +19,26 @@ public sealed class DesktopInput : IInputSource
 
     InputFrame _frame;
     bool _skipDelta;
+    bool? _wasFocused;
+    bool _pressBeganFree;
 
     /// <summary>
-    /// Set by the game when it needs a pointer (menus, dialogs, pause): the mouse is released. While false the
-    /// mouse is captured for looking. Until the game drives it, a click into the world captures and Esc releases
-    /// (<see cref="AutoCapture"/>).
+    /// Whether a pointer is wanted (menus, dialogs, pause): the mouse is released. While false the mouse is
+    /// captured for looking. Under <see cref="AutoCapture"/> the desktop sets it; otherwise the game does, each frame.
     /// </summary>
     public bool CursorWanted { get; set; } = true;
 
-    /// <summary>The interim rule: a click that hits no button captures the mouse, Esc and focus loss release it.</summary>
+    /// <summary>
+    /// The rule for scenes whose game does not drive the cursor: a click that hits no button captures the mouse,
+    /// Esc and focus loss release it.
+    /// </summary>
     public bool AutoCapture { get; set; } = true;
 
     /// <summary>Whether the mouse is captured right now.</summary>
     public bool Captured { get; private set; }
+
+    /// <summary>The window lost focus this frame (it had it the frame before).</summary>
+    public bool FocusLost { get; private set; }
 
     /// <summary>The pointer in window pixels while released, else null.</summary>
     public Vector2? PointerPixels { get; private set; }
@@ -46,6 +53,8 @@ public sealed class DesktopInput : IInputSource
     {
         var f = new InputFrame();
         bool focused = Raylib.IsWindowFocused();
+        FocusLost = _wasFocused == true && !focused;
+        _wasFocused = focused;
 
         // Keyboard.
         var move = Vector2.Zero;
@@ -55,6 +64,8 @@ public sealed class DesktopInput : IInputSource
         if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) { move.X -= 1; }
         f.UsePressed = Raylib.IsKeyPressed(KeyboardKey.E);
         f.PausePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        // Holding Alt frees the pointer for the on-screen buttons while playing.
+        bool freePointer = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
         // Gamepad: the first one that is plugged in.
         var look = Vector2.Zero;
@@ -74,17 +85,10 @@ public sealed class DesktopInput : IInputSource
         if (move.LengthSquared() > 1f) { move = Vector2.Normalize(move); }
         f.Move = move;
 
+        if (AutoCapture && (f.PausePressed || !focused)) { CursorWanted = true; }
+        ApplyCursor(focused, freePointer);
+
         // Mouse: look and use while captured, a pointer while released.
-        if (AutoCapture)
-        {
-            if (f.PausePressed || !focused) { CursorWanted = true; }
-        }
-        if (Captured && !focused)
-        {
-            // Losing the window while playing pauses, as if Esc were pressed.
-            f.PausePressed = true;
-        }
-        ApplyCursor(focused);
         if (Captured)
         {
             var d = Raylib.GetMouseDelta();
@@ -93,30 +97,38 @@ public sealed class DesktopInput : IInputSource
             look += new Vector2(d.X, -d.Y) / MouseCountsPerUnit;
             f.UsePressed |= Raylib.IsMouseButtonPressed(MouseButton.Left);
             PointerPixels = null;
+            _pressBeganFree = false;
         }
         else
         {
             var p = Raylib.GetMousePosition();
             PointerPixels = p;
             f.Pointer = toCanvas(p);
-            f.PointerClicked = focused && Raylib.IsMouseButtonReleased(MouseButton.Left);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { _pressBeganFree = focused; }
+            // A press that began as a use, before the mouse was released, is no click on what now lies under it.
+            f.PointerClicked = focused && _pressBeganFree && Raylib.IsMouseButtonReleased(MouseButton.Left);
+            if (f.PointerClicked) { _pressBeganFree = false; }
         }
+        // With menus up nothing reaches the world: no key or pad press uses what lies behind them.
+        if (!AutoCapture && CursorWanted) { f.UsePressed = false; }
         f.Look = look;
         _frame = f;
     }
 
     /// <summary>
-    /// After the interface has seen this frame's click: under the interim rule, a click that no button took
-    /// captures the mouse for playing.
+    /// After the interface has seen this frame's click: a click a button took is not seen by the world; under
+    /// <see cref="AutoCapture"/> a click that no button took captures the mouse for playing.
     /// </summary>
     public void AfterInterface(bool clickTaken)
     {
-        if (AutoCapture && _frame.PointerClicked && !clickTaken) { CursorWanted = false; }
+        if (!_frame.PointerClicked) { return; }
+        if (clickTaken) { _frame.PointerClicked = false; }
+        else if (AutoCapture) { CursorWanted = false; }
     }
 
-    void ApplyCursor(bool focused)
+    void ApplyCursor(bool focused, bool freePointer)
     {
-        bool capture = !CursorWanted && focused;
+        bool capture = !CursorWanted && focused && !freePointer;
         if (capture == Captured) { return; }
         if (capture) { Raylib.DisableCursor(); _skipDelta = true; } else { Raylib.EnableCursor(); }
         Captured = capture;

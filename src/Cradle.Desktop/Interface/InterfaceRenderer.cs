@@ -10,7 +10,7 @@ namespace Cradle.Desktop.Interface;
 /// Draws every shown canvas of the scene by sort order, its widgets in hierarchy order on the reference canvas
 /// scaled into the window (<see cref="CanvasLayout"/>), and delivers pointer clicks to buttons.
 /// </summary>
-public sealed class InterfaceRenderer
+public sealed class InterfaceRenderer : IDisposable
 {
     const float LineHeight = 1.22f;
 
@@ -21,6 +21,7 @@ public sealed class InterfaceRenderer
     readonly HashSet<ImageWidget> _fills = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<TextLabel, WrappedText> _wrapped = new(ReferenceEqualityComparer.Instance);
     readonly List<Canvas> _order = new();
+    readonly MiniMapDrawer _miniMap;
 
     public InterfaceRenderer(Scene scene, FontLibrary fonts, TextureCache textures)
     {
@@ -28,7 +29,10 @@ public sealed class InterfaceRenderer
         _fonts = fonts;
         _textures = textures;
         _canvases = scene.GetSystem<CanvasRegistry>() ?? scene.AddSystem(new CanvasRegistry());
+        _miniMap = new MiniMapDrawer(scene);
     }
+
+    public void Dispose() => _miniMap.Dispose();
 
     /// <summary>The layout of the reference canvas (1280 × 720 unless a canvas says otherwise) in the window.</summary>
     public CanvasLayout Layout(int width, int height)
@@ -87,6 +91,11 @@ public sealed class InterfaceRenderer
                 case ButtonWidget b: DrawButton(b, layout, b == hover); break;
                 case TextLabel t: DrawLabel(t, layout); break;
             }
+        }
+        // The mini-map draws over its own widget's picture (a frame or backing), under its children.
+        if (o.GetComponent<MiniMap>() is { IsDestroyed: false } map && o.GetComponent<Widget>() is { IsShown: true } area)
+        {
+            _miniMap.Draw(map, area.Rect, layout);
         }
         foreach (var child in o.Children)
         {

@@ -8,16 +8,27 @@ namespace Cradle.Desktop.Rendering;
 public readonly record struct ParticleQuad(Vec3 Position, float Size, ColorRGBA Color);
 
 /// <summary>
-/// Draws emitters' particles as camera-facing quads with a soft round picture, unlit, without writing depth.
+/// Draws emitters' particles and the bath's foam as camera-facing quads with soft round pictures, unlit, back to
+/// front, without writing depth.
 /// </summary>
 public sealed unsafe class ParticleDrawer : IDisposable
 {
     readonly List<ParticleQuad> _quads = new();
+    readonly List<ParticleQuad> _foam = new();
+    readonly BackToFront _order = new();
     readonly Texture2D _dot;
+    readonly Texture2D _bubble;
 
     public ParticleDrawer(TextureCache textures)
     {
-        const int size = 32;
+        _ = textures;
+        _dot = Upload(SoftDot(32));
+        _bubble = Upload(FoamDrawer.BubblePixels(32));
+    }
+
+    /// <summary>A round white picture whose alpha fades smoothly from the centre to the rim (RGBA, size × size).</summary>
+    public static byte[] SoftDot(int size)
+    {
         var pixels = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
         {
@@ -30,40 +41,87 @@ public sealed unsafe class ParticleDrawer : IDisposable
                 pixels[i + 3] = (byte)(a * a * (3f - 2f * a) * 255f);
             }
         }
+        return pixels;
+    }
+
+    static Texture2D Upload(byte[] pixels)
+    {
+        int size = (int)MathF.Sqrt(pixels.Length / 4);
+        Texture2D tex;
         fixed (byte* p = pixels)
         {
             var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            _dot = Raylib.LoadTextureFromImage(image);
+            tex = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
     }
 
     /// <summary>
-    /// Gathers the live particles of <paramref name="emitter"/>. The emitter does not expose its particles yet:
-    /// once it does, map each one to a <see cref="ParticleQuad"/> here; nothing else needs to change.
+    /// Adds the live particles of <paramref name="emitter"/> (world position, size, colour) as quads; particles
+    /// too small or too faint to see are left out.
     /// </summary>
-    static void Gather(ParticleEmitter emitter, List<ParticleQuad> into)
+    public static void Gather(ParticleEmitter emitter, List<ParticleQuad> into)
     {
-        _ = emitter;
-        _ = into;
+        foreach (var p in emitter.Particles)
+        {
+            if (p.Size <= 0f || p.Color.A <= 0.002f) { continue; }
+            into.Add(new ParticleQuad(p.Position, p.Size, p.Color));
+        }
     }
 
-    public void Draw(IReadOnlyList<ParticleEmitter> emitters, int cullingMask, Matrix4x4 view, RenderStats stats)
+    /// <summary>Sorts quads farthest from <paramref name="eye"/> first, so nearer ones blend over them.</summary>
+    public static void SortBackToFront(List<ParticleQuad> quads, Vec3 eye) => quads.Sort(new BackToFront { Eye = eye });
+
+    void Sort(List<ParticleQuad> quads, Vec3 eye)
+    {
+        _order.Eye = eye;
+        quads.Sort(_order);
+    }
+
+    sealed class BackToFront : IComparer<ParticleQuad>
+    {
+        public Vec3 Eye;
+        public int Compare(ParticleQuad a, ParticleQuad b) =>
+            Vector3.DistanceSquared(b.Position, Eye).CompareTo(Vector3.DistanceSquared(a.Position, Eye));
+    }
+
+    static bool Live(Component c) => !c.IsDestroyed && c.IsAttached && c.Owner.ActiveInHierarchy;
+
+    static bool Seen(Component c, int cullingMask) => (cullingMask & (1 << c.Owner.Layer)) != 0;
+
+    /// <summary>Draws, for one camera pass, the particles and foam of the layers in <paramref name="cullingMask"/>.</summary>
+    public void Draw(IReadOnlyList<ParticleEmitter> emitters, IReadOnlyList<FluidEmitter> foams, int cullingMask,
+        Matrix4x4 view, Vec3 eye, RenderStats stats)
     {
         _quads.Clear();
+        _foam.Clear();
         foreach (var e in emitters)
         {
-            if (e.IsDestroyed || !e.IsAttached || !e.Owner.ActiveInHierarchy) { continue; }
-            if ((cullingMask & (1 << e.Owner.Layer)) == 0) { continue; }
-            Gather(e, _quads);
+            if (Live(e) && Seen(e, cullingMask)) { Gather(e, _quads); }
         }
-        if (_quads.Count == 0) { return; }
-        DrawQuads(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_quads), view);
-        stats.CountCall(_quads.Count * 2);
+        foreach (var f in foams)
+        {
+            if (Live(f) && Seen(f, cullingMask)) { FoamDrawer.Gather(f, _foam); }
+        }
+        // Foam lies in the tub, under whatever is sprayed onto it: it goes first.
+        if (_foam.Count > 0)
+        {
+            Sort(_foam, eye);
+            DrawQuads(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_foam), view, _bubble);
+            stats.CountCall(_foam.Count * 2);
+        }
+        if (_quads.Count > 0)
+        {
+            Sort(_quads, eye);
+            DrawQuads(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_quads), view, _dot);
+            stats.CountCall(_quads.Count * 2);
+        }
     }
 
     /// <summary>Draws quads facing the camera of <paramref name="view"/> (a <see cref="ViewMath.View"/> matrix).</summary>
-    public void DrawQuads(ReadOnlySpan<ParticleQuad> quads, Matrix4x4 view)
+    static void DrawQuads(ReadOnlySpan<ParticleQuad> quads, Matrix4x4 view, Texture2D picture)
     {
         // The camera's right and up in game numbers: rows of the view's rotation, undoing the mirror on z.
         Matrix4x4.Invert(view, out var camWorld);
@@ -72,7 +130,7 @@ public sealed unsafe class ParticleDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_dot.Id);
+        Rlgl.SetTexture(picture.Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (var q in quads)
         {
@@ -98,5 +156,9 @@ public sealed unsafe class ParticleDrawer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    public void Dispose() => Raylib.UnloadTexture(_dot);
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(_dot);
+        Raylib.UnloadTexture(_bubble);
+    }
 }

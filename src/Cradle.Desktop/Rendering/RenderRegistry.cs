@@ -9,6 +9,7 @@ public sealed class RenderRegistry : ISceneSystem
     public List<Light> Lights { get; } = new();
     public List<Camera> Cameras { get; } = new();
     public List<ParticleEmitter> Emitters { get; } = new();
+    public List<FluidEmitter> Foams { get; } = new();
 
     void ISceneSystem.OnComponentAdded(Component c)
     {
@@ -18,6 +19,7 @@ public sealed class RenderRegistry : ISceneSystem
             case Light l: Lights.Add(l); break;
             case Camera cam: Cameras.Add(cam); break;
             case ParticleEmitter e: Emitters.Add(e); break;
+            case FluidEmitter f: Foams.Add(f); break;
         }
     }
 
@@ -29,6 +31,7 @@ public sealed class RenderRegistry : ISceneSystem
             case Light l: Lights.Remove(l); break;
             case Camera cam: Cameras.Remove(cam); break;
             case ParticleEmitter e: Emitters.Remove(e); break;
+            case FluidEmitter f: Foams.Remove(f); break;
         }
     }
 

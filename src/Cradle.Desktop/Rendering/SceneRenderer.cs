@@ -154,7 +154,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         Rlgl.SetCullFace(1);
-        _particles.Draw(_registry.Emitters, mask, view, Stats);
+        _particles.Draw(_registry.Emitters, _registry.Foams, mask, view, eye, Stats);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
     }

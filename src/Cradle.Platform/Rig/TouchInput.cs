@@ -11,6 +11,8 @@ public sealed class TouchInput : ISceneSystem
 
     float _horizontal;
     float _vertical;
+    bool _cursorWanted = true;
+    bool _focusLostPending;
 
     public IInputSource? Source { get; set; }
     public InputFrame Frame { get; private set; }
@@ -18,9 +20,30 @@ public sealed class TouchInput : ISceneSystem
     public bool UsePressed => Frame.UsePressed;
     public bool PausePressed => Frame.PausePressed;
 
+    /// <summary>
+    /// Set by the game each frame: true while it needs a pointer (menus, dialogs, pause, tips), false while the
+    /// mouse should look. Until the game first sets it, the desktop decides on its own (<see cref="CursorDriven"/>).
+    /// </summary>
+    public bool CursorWanted
+    {
+        get => _cursorWanted;
+        set { _cursorWanted = value; CursorDriven = true; }
+    }
+
+    /// <summary>The game has taken charge of the cursor through <see cref="CursorWanted"/>.</summary>
+    public bool CursorDriven { get; private set; }
+
+    /// <summary>True for the one frame after the window lost the keyboard and mouse.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>The desktop says the window lost focus; seen by the game as <see cref="FocusLost"/> next frame.</summary>
+    public void SignalFocusLost() => _focusLostPending = true;
+
     void ISceneSystem.BeginFrame(Scene scene, float realDt)
     {
         Frame = Source?.Read() ?? default;
+        FocusLost = _focusLostPending;
+        _focusLostPending = false;
         _horizontal = Smooth(_horizontal, Frame.Move.X, realDt);
         _vertical = Smooth(_vertical, Frame.Move.Y, realDt);
     }

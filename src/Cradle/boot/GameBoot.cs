@@ -35,6 +35,7 @@ public static class GameBoot
             Library = CreateLibrary(),
         };
         var result = SceneLoader.Load(options.ScenePath, load);
+        new SceneObject("DesktopControls", scene).AddComponent<DesktopControls>();
         return result;
     }
 

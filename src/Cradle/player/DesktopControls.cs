@@ -1,0 +1,93 @@
+using Cradle.Platform;
+
+namespace Cradle;
+
+/// <summary>What the player is doing, as far as the mouse and Esc are concerned.</summary>
+public enum ControlState
+{
+    /// <summary>Walking and using in a running level: the mouse looks.</summary>
+    Playing,
+    /// <summary>The pause menu is up.</summary>
+    Paused,
+    /// <summary>The bought tips are open (time stands still).</summary>
+    Tips,
+    /// <summary>An intro, error or other dialog of the overlay is up.</summary>
+    Dialog,
+    /// <summary>Home menu, level list, the complete dialog, game over or the finished panel.</summary>
+    NoLevel,
+}
+
+/// <summary>
+/// The desktop's keyboard and mouse rules for the play scene: the mouse looks only while a level is being played
+/// and is a pointer whenever menus, dialogs, the pause menu or tips are up; Esc pauses and resumes (and closes the
+/// tips); losing the window while playing pauses; the on-screen use button uses what the reticle rests on.
+/// A scene without a gameplay controller (the test room) is left to the desktop's own click-to-look.
+/// </summary>
+public sealed class DesktopControls : Behaviour
+{
+    ButtonWidget? _boundUseButton;
+
+    /// <summary>The state of <paramref name="rm"/>'s level and interface right now.</summary>
+    public static ControlState StateOf(ReferenceManager rm)
+    {
+        if (Shown(rm.PauseMenu)) { return ControlState.Paused; }
+        if (Shown(rm.Tips)) { return ControlState.Tips; }
+        if (Shown(rm.HomeMenu) || Shown(rm.LevelMenu) || Shown(rm.MsgCompleteDialog) || Shown(rm.gameOverPanel)
+            || Shown(rm.gameFinishPanel))
+        {
+            return ControlState.NoLevel;
+        }
+        if (Shown(rm.MsgCanvas)) { return ControlState.Dialog; }
+        return ControlState.Playing;
+    }
+
+    static bool Shown(SceneObject? o) => o is { IsDestroyed: false, ActiveInHierarchy: true };
+
+    protected override void Update()
+    {
+        var rm = ReferenceManager.Instance;
+        if (rm == null) { return; }
+        BindUseButton(rm);
+        var input = TouchInput.Of(Scene);
+        switch (StateOf(rm))
+        {
+            case ControlState.Playing when input.PausePressed || input.FocusLost:
+                rm.OnButtonPause();
+                break;
+            case ControlState.Paused when input.PausePressed:
+                rm.OnButtonResume();
+                break;
+            case ControlState.Tips when input.PausePressed:
+                rm.CloseTips();
+                break;
+        }
+    }
+
+    // After every behaviour of the frame, so a dialog opened by a use this frame already frees the mouse.
+    protected override void LateUpdate()
+    {
+        var rm = ReferenceManager.Instance;
+        if (rm == null) { return; }
+        TouchInput.Of(Scene).CursorWanted = StateOf(rm) != ControlState.Playing;
+    }
+
+    /// <summary>Button: the on-screen use button uses what the reticle rests on, as E or a click would.</summary>
+    public void OnButtonUse()
+    {
+        var rig = ReferenceManager.Instance?.fpsPlayer?.GetComponent<FirstPersonRig>() ?? FirstPersonRig.Of(Scene);
+        rig?.TryUse();
+    }
+
+    // A use button that the scene left without a handler uses through the rig.
+    void BindUseButton(ReferenceManager rm)
+    {
+        var button = rm.btnUse?.GetComponent<ButtonWidget>();
+        if (button == null || button == _boundUseButton) { return; }
+        _boundUseButton = button;
+        if (button.Target == null && button.Handler == null)
+        {
+            button.Target = this;
+            button.Handler = nameof(OnButtonUse);
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using Cradle.Platform;
+using Cradle.Tests.Fixtures;
+
+namespace Cradle.Tests.Player;
+
+public sealed class DesktopControlsTests
+{
+    sealed class Controlled
+    {
+        public Controlled()
+        {
+            House = TestHouse.Create("en");
+            TouchInput.Of(House.Scene).Source = Input;
+            new SceneObject("DesktopControls", House.Scene).AddComponent<DesktopControls>();
+            Frame();
+        }
+
+        public TestHouse House { get; }
+        public ReferenceManager Rm => House.Rm;
+        public ScriptedInput Input { get; } = new();
+        public TouchInput Touch => TouchInput.Of(House.Scene);
+        public ControlState State => DesktopControls.StateOf(Rm);
+
+        public void Frame() => House.Scene.Step(0.02f);
+
+        public void Esc()
+        {
+            Input.Next.PausePressed = true;
+            Frame();
+        }
+
+        public void LoseFocus()
+        {
+            Touch.SignalFocusLost();
+            Frame();
+        }
+
+        public void Play(int level)
+        {
+            DemoDirector.OpenLevel(Rm, level);
+            Rm.OnMsgPositiveBtnClick();
+            Frame();
+        }
+    }
+
+    public static TheoryData<string, ControlState> States => new()
+    {
+        { "home menu", ControlState.NoLevel },
+        { "level list", ControlState.NoLevel },
+        { "intro dialog", ControlState.Dialog },
+        { "playing", ControlState.Playing },
+        { "pause menu", ControlState.Paused },
+        { "tips", ControlState.Tips },
+        { "complete dialog", ControlState.NoLevel },
+        { "game over", ControlState.NoLevel },
+    };
+
+    [Theory]
+    [MemberData(nameof(States))]
+    public void TheCursorIsWantedWheneverSomethingOtherThanTheHouseIsUp(string situation, ControlState expected)
+    {
+        var c = new Controlled();
+        switch (situation)
+        {
+            case "level list": c.Rm.OnButtonHomePlay(); break;
+            case "intro dialog": DemoDirector.OpenLevel(c.Rm, 2); break;
+            case "playing": c.Play(2); break;
+            case "pause menu": c.Play(2); c.Rm.OnButtonPause(); break;
+            case "tips":
+                c.Play(2);
+                Engine.Prefs.SetInt(StoreKeys.Coins, 1000);
+                c.Rm.ShowTips();
+                break;
+            case "complete dialog": c.Play(2); c.Rm.OnLevelComplete(); break;
+            case "game over": c.Play(2); c.Rm.OnGameOver(); break;
+        }
+        c.Frame();
+
+        Assert.Equal(expected, c.State);
+        Assert.True(c.Touch.CursorDriven);
+        Assert.Equal(expected != ControlState.Playing, c.Touch.CursorWanted);
+    }
+
+    [Fact]
+    public void EscPausesThePlayAndResumesFromThePauseMenu()
+    {
+        var c = new Controlled();
+        c.Play(1);
+        Assert.False(c.Touch.CursorWanted);
+
+        c.Esc();
+        Assert.True(c.Rm.isPaused && c.Rm.PauseMenu.ActiveSelf);
+        Assert.True(c.Touch.CursorWanted);
+        c.Frame();
+        Assert.True(c.Rm.isPaused);   // a frame without Esc changes nothing
+
+        c.Esc();
+        Assert.False(c.Rm.isPaused || c.Rm.PauseMenu.ActiveSelf || c.Rm.MsgCanvas.ActiveSelf);
+        Assert.False(c.Touch.CursorWanted);
+        Assert.True(c.House.Timer.canCount);
+    }
+
+    [Fact]
+    public void EscLeavesDialogsAndMenusAloneAndClosesTheTips()
+    {
+        var c = new Controlled();
+        c.Esc();
+        Assert.Equal(ControlState.NoLevel, c.State);
+        Assert.False(c.Rm.isPaused || c.Rm.PauseMenu.ActiveSelf);
+
+        DemoDirector.OpenLevel(c.Rm, 2);
+        c.Esc();
+        Assert.Equal(ControlState.Dialog, c.State);
+        Assert.False(c.Rm.isPaused);
+
+        c.Rm.OnMsgPositiveBtnClick();
+        Engine.Prefs.SetInt(StoreKeys.Coins, 1000);
+        c.Rm.ShowTips();
+        Assert.Equal(0f, c.House.Scene.Time.TimeScale);
+        c.Esc();
+        Assert.Equal(ControlState.Playing, c.State);
+        Assert.Equal(1f, c.House.Scene.Time.TimeScale);
+        Assert.False(c.Touch.CursorWanted);
+    }
+
+    [Fact]
+    public void LosingTheWindowPausesOnlyWhilePlaying()
+    {
+        var c = new Controlled();
+        c.LoseFocus();
+        Assert.False(c.Rm.isPaused);
+        Assert.Equal(ControlState.NoLevel, c.State);
+
+        c.Play(3);
+        c.LoseFocus();
+        Assert.True(c.Rm.isPaused && c.Rm.PauseMenu.ActiveSelf);
+        // Losing it again on the pause menu does not resume.
+        c.LoseFocus();
+        Assert.True(c.Rm.isPaused);
+        // Esc and a focus loss in one frame of play pause once and stay paused.
+        c.Esc();
+        Assert.False(c.Rm.isPaused);
+        c.Input.Next.PausePressed = true;
+        c.Touch.SignalFocusLost();
+        c.Frame();
+        Assert.True(c.Rm.isPaused);
+        c.Frame();
+        Assert.False(c.Touch.FocusLost);   // the signal lasts one frame
+    }
+
+    sealed class CountsUses : Behaviour
+    {
+        public int Uses;
+        public void PickUpItem() => Uses++;
+    }
+
+    [Fact]
+    public void TheOnScreenUseButtonUsesWhatTheReticleRestsOn()
+    {
+        var c = new Controlled();
+        var button = c.Rm.btnUse.AddComponent<ButtonWidget>();
+        c.Play(2);
+        var player = c.House.Rig.Owner;
+        player.Position = new Vec3(50, 1.3f, 0);
+        c.House.Look.horizontalAngle = 0;
+        c.House.Look.verticalAngle = 0;
+        var target = new SceneObject("Target", c.House.Scene) { Tag = FirstPersonRig.UsableTag, Position = new Vec3(50, 1.65f, 1.2f) };
+        target.AddComponent<BoxCollider>().Size = new Vec3(0.3f, 0.3f, 0.3f);
+        var uses = target.AddComponent<CountsUses>();
+        c.Frame();
+
+        Assert.True(button.Click());
+        Assert.Equal(1, uses.Uses);
+
+        c.House.Look.horizontalAngle = 180;
+        c.Frame();
+        Assert.True(button.Click());
+        Assert.Equal(1, uses.Uses);   // nothing aimed, nothing used
+    }
+}
