@@ -19,6 +19,9 @@ public sealed class DemoDirector : Behaviour
     /// <summary>The level to play (0-based).</summary>
     public int level;
 
+    /// <summary>Open the level first, as its button in the level list does; off when it is already set up (after "Next").</summary>
+    public bool openLevel = true;
+
     /// <summary>Called with each new text of the task line.</summary>
     public event Action<string>? TaskChanged;
 
@@ -72,7 +75,7 @@ public sealed class DemoDirector : Behaviour
 
         var rm = ReferenceManager.Instance;
         if (rm == null) { Fail("no gameplay controller in the scene"); return; }
-        OpenLevel(rm, level);
+        if (openLevel) { OpenLevel(rm, level); }
         _pilot = Owner.GetComponent<Autopilot>() ?? Owner.AddComponent<Autopilot>();
         _pilot.Begin(route, graph);
     }

@@ -25,11 +25,15 @@ public static class Walkthrough
     }
 
     /// <summary>Plays <paramref name="level"/> by its route until it completes, fails or runs out of time.</summary>
-    public static PlayedLevel Play(int level, Scene? scene = null, float limitSeconds = 400)
+    public static PlayedLevel Play(int level, Scene? scene = null, float limitSeconds = 400, bool openLevel = true)
     {
         scene ??= LoadHouse();
-        var demo = new SceneObject("Demo", scene).AddComponent<DemoDirector>();
+        var demoObject = new SceneObject("Demo", scene);
+        demoObject.SetActive(false);
+        var demo = demoObject.AddComponent<DemoDirector>();
         demo.level = level;
+        demo.openLevel = openLevel;
+        demoObject.SetActive(true);
         var lines = new List<string>();
         demo.TaskChanged += lines.Add;
         float t = 0;
@@ -42,5 +46,27 @@ public static class Walkthrough
         scene.Step(0f);
         return new PlayedLevel(level, demo.Completed, demo.Failure, lines.Where(l => l.Length > 0).ToList(),
             Engine.Prefs.GetInt("LevelsUnlocked"), t);
+    }
+}
+
+/// <summary>Every level in a row from a fresh store, moving on with the complete dialog's "Next".</summary>
+public static class WalkthroughInARow
+{
+    public static List<PlayedLevel> Play(int first, int last)
+    {
+        var scene = Walkthrough.LoadHouse();
+        var played = new List<PlayedLevel>();
+        for (int level = first; level <= last; level++)
+        {
+            var result = Walkthrough.Play(level, scene, openLevel: level == first);
+            played.Add(result);
+            if (!result.Completed) { break; }
+            var next = Interface.Canvases(scene).SelectMany(c => c.Owner.GetComponentsInChildren<ButtonWidget>())
+                .FirstOrDefault(b => b.Handler == "Next" && b.IsShown);
+            if (next == null) { break; }
+            next.Click();
+            scene.Step(0.02f);
+        }
+        return played;
     }
 }
