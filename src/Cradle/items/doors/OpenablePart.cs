@@ -18,6 +18,8 @@ public sealed class OpenablePart : Behaviour
     public Vec3 openSlide;
     /// <summary>Fraction of the way travelled per second.</summary>
     public float speed = 2.5f;
+    /// <summary>Things lying in a drawer that slide out and back with it (they live elsewhere in the scene).</summary>
+    public SceneObject[] carried = Array.Empty<SceneObject>();
 
     AnimatorHandle? _animator;
     Vec3 _closedPosition;
@@ -41,7 +43,13 @@ public sealed class OpenablePart : Behaviour
         _open = MathUtil.MoveTowards(_open, target, speed * Time.DeltaTime);
         // Ease in and out so doors do not start and stop with a jolt.
         float t = _open * _open * (3f - 2f * _open);
+        var before = Owner.Position;
         Owner.LocalRotation = _closedRotation * Rotation.Euler(openTilt * t, openAngle * t, 0f);
         Owner.LocalPosition = _closedPosition + openSlide * t;
+        var moved = Owner.Position - before;
+        foreach (var thing in carried)
+        {
+            if (thing is { IsDestroyed: false }) { thing.Position += moved; }
+        }
     }
 }
