@@ -18,8 +18,12 @@ public sealed class OpenablePart : Behaviour
     public Vec3 openSlide;
     /// <summary>Fraction of the way travelled per second.</summary>
     public float speed = 2.5f;
-    /// <summary>Things lying in a drawer that slide out and back with it (they live elsewhere in the scene).</summary>
-    public SceneObject[] carried = Array.Empty<SceneObject>();
+    /// <summary>
+    /// Paths of things lying in a drawer that slide out and back with it. They live in another part of the
+    /// house, so they are looked up when the drawer first moves rather than bound when the house loads.
+    /// </summary>
+    public string[] carried = Array.Empty<string>();
+    SceneObject?[]? _carried;
 
     AnimatorHandle? _animator;
     Vec3 _closedPosition;
@@ -47,7 +51,8 @@ public sealed class OpenablePart : Behaviour
         Owner.LocalRotation = _closedRotation * Rotation.Euler(openTilt * t, openAngle * t, 0f);
         Owner.LocalPosition = _closedPosition + openSlide * t;
         var moved = Owner.Position - before;
-        foreach (var thing in carried)
+        _carried ??= carried.Select(p => Scene.Find(p.TrimStart('/'))).ToArray();
+        foreach (var thing in _carried)
         {
             if (thing is { IsDestroyed: false }) { thing.Position += moved; }
         }
