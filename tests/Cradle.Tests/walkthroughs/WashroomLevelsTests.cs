@@ -8,6 +8,8 @@ public sealed class WashroomLevelsTests
 {
     [Theory]
     [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void LevelPlaysThroughEveryStepInOrder(int level)
     {
         var played = Walkthrough.Play(level);
