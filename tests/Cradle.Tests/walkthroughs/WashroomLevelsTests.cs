@@ -10,6 +10,7 @@ public sealed class WashroomLevelsTests
     [InlineData(1)]
     [InlineData(4)]
     [InlineData(5)]
+    [InlineData(7)]
     public void LevelPlaysThroughEveryStepInOrder(int level)
     {
         var played = Walkthrough.Play(level);
