@@ -18,6 +18,12 @@ public sealed class OpenablePart : Behaviour
     public Vec3 openSlide;
     /// <summary>Fraction of the way travelled per second.</summary>
     public float speed = 2.5f;
+    /// <summary>
+    /// Paths of things lying in a drawer that slide out and back with it. They live in another part of the
+    /// house, so they are looked up when the drawer first moves rather than bound when the house loads.
+    /// </summary>
+    public string[] carried = Array.Empty<string>();
+    SceneObject?[]? _carried;
 
     AnimatorHandle? _animator;
     Vec3 _closedPosition;
@@ -41,7 +47,14 @@ public sealed class OpenablePart : Behaviour
         _open = MathUtil.MoveTowards(_open, target, speed * Time.DeltaTime);
         // Ease in and out so doors do not start and stop with a jolt.
         float t = _open * _open * (3f - 2f * _open);
+        var before = Owner.Position;
         Owner.LocalRotation = _closedRotation * Rotation.Euler(openTilt * t, openAngle * t, 0f);
         Owner.LocalPosition = _closedPosition + openSlide * t;
+        var moved = Owner.Position - before;
+        _carried ??= carried.Select(p => Scene.Find(p.TrimStart('/'))).ToArray();
+        foreach (var thing in _carried)
+        {
+            if (thing is { IsDestroyed: false }) { thing.Position += moved; }
+        }
     }
 }
