@@ -1,3 +1,5 @@
+using Cradle.Platform;
+
 namespace Cradle.Tests.Walkthroughs;
 
 /// <summary>
@@ -23,6 +25,104 @@ public sealed class BedroomLevelsTests
         Assert.Equal(expectedLines, played.TaskLines);
         // Opened directly on a fresh store: the rule raises the unlocked count from 0 to 1.
         Assert.Equal(1, played.LevelsUnlocked);
+    }
+
+    const float Step = 1f / 50f;
+
+    /// <summary>
+    /// Level 6 with the wanted toy fixed right after the level opened (it is drawn at random), played by the
+    /// level's route or by <paramref name="routeText"/>. Collects the texts of the dialogs shown on the way.
+    /// </summary>
+    static (PlayedLevel Played, List<string> Dialogs) PlayToyLevel(int wanted, string? routeText = null)
+    {
+        var scene = Walkthrough.LoadHouse();
+        var rm = ReferenceManager.Instance!;
+        var lines = new List<string>();
+        var dialogs = new List<string>();
+        Autopilot? pilot = null;
+        DemoDirector? demo = null;
+        if (routeText == null)
+        {
+            demo = new SceneObject("Demo", scene).AddComponent<DemoDirector>();
+            demo.level = 6;
+            demo.TaskChanged += lines.Add;
+            scene.Step(Step);               // the director opens the level: the toy is drawn here
+        }
+        else
+        {
+            scene.Step(Step);               // the house starts up first, as for the director
+            DemoDirector.OpenLevel(rm, 6);
+            var graph = WaypointGraph.Parse(string.Join("\n", Engine.Resources.List(DemoDirector.RoutesFolder, DemoDirector.WaypointsPattern)
+                .Select(f => Engine.Resources.LoadText(f))));
+            pilot = new SceneObject("Pilot", scene).AddComponent<Autopilot>();
+            pilot.Begin(Route.Parse(routeText), graph);
+        }
+        rm.GenerateRandomToyId(wanted, wanted);
+        Assert.Equal(wanted, rm.RequiredToyId);
+
+        float t = 0;
+        string lastTask = "";
+        bool Done() => demo != null ? demo.Done : rm.MsgCompleteDialog.ActiveInHierarchy || pilot!.Failure != null;
+        while (!Done() && t < 60)
+        {
+            scene.Step(Step);
+            t += Step;
+            if (pilot != null && rm.currentTaskMsg.text is { Length: > 0 } task && task != lastTask) { lines.Add(lastTask = task); }
+            if (rm.mgsDialog.ActiveInHierarchy && (dialogs.Count == 0 || dialogs[^1] != rm.msgTxt.text)) { dialogs.Add(rm.msgTxt.text ?? ""); }
+        }
+        bool completed = demo?.Completed ?? rm.MsgCompleteDialog.ActiveInHierarchy;
+        var played = new PlayedLevel(6, completed, demo != null ? demo.Failure : pilot!.Failure, lines.Where(l => l.Length > 0).ToList(),
+            Engine.Prefs.GetInt("LevelsUnlocked"), t);
+        return (played, dialogs);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Level06_GivesWhicheverToyTheBabyWants(int wanted)
+    {
+        var (played, dialogs) = PlayToyLevel(wanted);
+        AssertCompleted(played, Shown(6));
+        Assert.True(played.GameSeconds < 50, $"took {played.GameSeconds} s of a 50 s countdown");
+        Assert.DoesNotContain(dialogs, d => d.StartsWith("This is not right toy!", StringComparison.Ordinal));
+        var rm = ReferenceManager.Instance!;
+        Assert.True(rm.babyToys[wanted].ActiveSelf, "the wanted toy is with the baby");
+        Assert.False(rm.handToys[wanted].ActiveSelf);
+    }
+
+    [Fact]
+    public void Level06_AWrongToyFirstShowsTheErrorNamingTheWantedOne()
+    {
+        const string route = """
+            click OnMsgPositiveBtnClick
+            walk b_toys
+            use /Things/Bedroom/RoomToys/Toy5
+            task "Give it to Baby"
+            walk b_crib
+            use /Things/Bedroom/baby/Head/faceCollider
+            click OnMsgPositiveBtnClick
+            walk b_toys
+            use /Things/Bedroom/RoomToys/Toy{wanted}
+            walk b_crib
+            use /Things/Bedroom/baby/Head/faceCollider
+            """;
+        var (played, dialogs) = PlayToyLevel(3, route);
+        Assert.Null(played.Failure);
+        Assert.True(played.Completed);
+        Assert.Equal(new[] { "This is not right toy! Please pickup the multi colors ball" },
+            dialogs.Where(d => d.StartsWith("This is not", StringComparison.Ordinal)));
+        Assert.Equal(Shown(6), played.TaskLines);
+        var rm = ReferenceManager.Instance!;
+        Assert.True(rm.babyToys[3].ActiveSelf);
+        Assert.False(rm.babyToys[5].ActiveSelf);
+        Assert.True(rm.roomToys[5].ActiveSelf, "the wrong toy went back to the toy corner when swapped");
     }
 
     [Fact]
