@@ -182,6 +182,18 @@ public sealed class BedroomLevelsTests
     }
 
     [Fact]
+    public void Level09_GivesMilkThenTucksTheBabyIn()
+    {
+        var played = Walkthrough.Play(9);
+        AssertCompleted(played, Shown(9));
+        Assert.True(played.GameSeconds < 70, $"took {played.GameSeconds} s of a 70 s countdown");
+        var rm = ReferenceManager.Instance!;
+        Assert.True(rm.hasGivenMilk);
+        Assert.True(rm.babyBlanket.ActiveSelf, "the blanket lies on the baby");
+        Assert.False(rm.handBlanket.ActiveSelf);
+    }
+
+    [Fact]
     public void Level10_RoastsTheChickenAndServesIt()
     {
         var played = Walkthrough.Play(10);
