@@ -140,8 +140,9 @@ public sealed class Autopilot : Behaviour
 
     bool Use(RouteStep step)
     {
-        var target = Scene.Find(step.Argument.TrimStart('/'));
-        if (target == null) { Fail($"line {step.Line}: no object '{step.Argument}'"); return false; }
+        var path = ExpandTarget(step.Argument, ReferenceManager.Instance);
+        var target = Scene.Find(path.TrimStart('/'));
+        if (target == null) { Fail($"line {step.Line}: no object '{path}'"); return false; }
         var area = target.GetComponentsInChildren<Collider>().FirstOrDefault(c => c.IsLive && !c.IsTrigger);
         if (area == null) { Fail($"line {step.Line}: '{step.Argument}' has no use area that can be hit now"); return false; }
         _input.Next.Move = Vector2.Zero;
@@ -162,10 +163,19 @@ public sealed class Autopilot : Behaviour
         // Something stands between her and the target, or the aim just settled: give it a few frames.
         if (++_useAttempts > 30)
         {
-            Fail($"line {step.Line}: aimed at '{step.Argument}' but the use ray hits '{aimed?.Owner.Path ?? "nothing"}'");
+            Fail($"line {step.Line}: aimed at '{path}' but the use ray hits '{aimed?.Owner.Path ?? "nothing"}'");
         }
         return false;
     }
+
+    /// <summary>Placeholder in a use target for the toy the baby wants this time (level 6 picks it at random).</summary>
+    public const string WantedToy = "{wanted}";
+
+    /// <summary>The use target with <see cref="WantedToy"/> replaced by the wanted toy's id.</summary>
+    public static string ExpandTarget(string path, ReferenceManager? rm) =>
+        rm != null && path.Contains(WantedToy, StringComparison.Ordinal)
+            ? path.Replace(WantedToy, rm.RequiredToyId.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            : path;
 
     bool LookAt(float yaw, float pitch) => MathF.Abs(TurnToward(yaw, pitch)) <= AimTolerance;
 

@@ -144,7 +144,8 @@ public sealed class Route
 
     /// <summary>
     /// Reads lines such as <c>walk Kitchen</c>, <c>use /Things/Choosni</c>, <c>click OnMsgPositiveBtnClick</c>,
-    /// <c>wait 1.5</c>, <c>task "Wash the soother"</c>, <c>idle</c>, <c>look 0 40</c>. Errors name the line.
+    /// <c>wait 1.5</c>, <c>task "Wash the soother"</c>, <c>idle</c>, <c>look 0 40</c>. A use target may name the
+    /// wanted toy as <c>{wanted}</c> (e.g. <c>use /Things/Bedroom/RoomToys/Toy{wanted}</c>). Errors name the line.
     /// </summary>
     public static Route Parse(string text, string fileName = "route")
     {
