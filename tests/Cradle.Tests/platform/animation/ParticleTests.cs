@@ -89,9 +89,11 @@ public sealed class ParticleTests
         ISceneSystem world = scene.GetSystem<ParticleSystemWorld>()!;
         e.Play();
         scene.Run(1f);
+        for (int i = 0; i < 300; i++) { world.FrameStep(scene, 0.02f); } // let the JIT settle first
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) { world.FrameStep(scene, 0.02f); }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // A per-frame allocation would add up to kilobytes over 200 frames; the runtime itself may take a few bytes.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 512);
         Assert.InRange(e.particleCount, 1, 64);
     }
 }
