@@ -1,0 +1,90 @@
+using Cradle.Platform;
+using Xunit;
+
+namespace Cradle.Tests.Walkthroughs;
+
+/// <summary>The kitchen levels played through the real house by their routes: soother, milk, eating, coffee.</summary>
+public sealed class KitchenLevelsTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void Level_is_completed_by_its_route_showing_every_task_step(int level)
+    {
+        var played = Walkthrough.Play(level);
+
+        Assert.Null(played.Failure);
+        Assert.True(played.Completed);
+        var expected = MsgArray.Instance.taskMsgList[level].Append("Done!").ToList();
+        Assert.Equal(expected, played.TaskLines);
+        Assert.Equal(1, played.LevelsUnlocked);
+    }
+
+    [Fact]
+    public void Unwashed_soother_given_to_the_baby_is_refused_and_the_level_still_finishes()
+    {
+        var scene = Walkthrough.LoadHouse();
+        var rm = ReferenceManager.Instance!;
+        var pilot = StartRoute(scene, rm, 0, """
+            click OnMsgPositiveBtnClick
+            walk k_soother
+            use /Things/Kitchen/Choosni
+            task "Wash the soother"
+            walk k_crib
+            use /Things/Bedroom/baby/Head/faceCollider
+            click OnMsgPositiveBtnClick
+            walk k_sink
+            use /House/Kitchen/Sink/KitchenTap
+            idle
+            task "Give it to baby"
+            walk k_crib
+            use /Things/Bedroom/baby/Head/faceCollider
+            """);
+
+        // Past the intro (line 1), the soother taken: the next dialog is the crib's answer.
+        Assert.True(StepUntil(scene, () => (pilot.StepIndex > 1 && rm.mgsDialog.ActiveInHierarchy) || pilot.Finished, 60));
+        Assert.True(rm.mgsDialog.ActiveInHierarchy, pilot.Failure);
+        Assert.Equal("Complete Task", rm.dialogTitleTxt.text);
+        Assert.Equal("Soother has not been washed properly. Wash it completely!", rm.msgTxt.text);
+        // Nothing changed: the dirty soother is still in the hands and not at the baby's mouth.
+        Assert.False(rm.isWashed);
+        Assert.True(rm.HasBabyItem);
+        Assert.Equal("Choosni", rm.GetBabyItem()?.Name);
+        Assert.True(rm.choosniHands.ActiveSelf);
+        Assert.False(rm.choosnCrib.ActiveSelf);
+        Assert.Equal("Wash the soother", rm.currentTaskMsg.text);
+        Assert.False(rm.MsgCompleteDialog.ActiveInHierarchy);
+
+        Assert.True(StepUntil(scene, () => rm.MsgCompleteDialog.ActiveInHierarchy || pilot.Failure != null, 60));
+        Assert.Null(pilot.Failure);
+        Assert.True(rm.isWashed);
+        Assert.True(rm.choosnCrib.ActiveSelf);
+        Assert.Equal("Done!", rm.currentTaskMsg.text);
+        Assert.False(rm.gameOverPanel.ActiveInHierarchy);
+        Assert.Equal(1, Engine.Prefs.GetInt("LevelsUnlocked"));
+    }
+
+    /// <summary>Opens a level as the level list does and lets the autopilot follow a route given here.</summary>
+    static Autopilot StartRoute(Scene scene, ReferenceManager rm, int level, string routeText)
+    {
+        var files = Engine.Resources.List(DemoDirector.RoutesFolder, DemoDirector.WaypointsPattern);
+        var graph = WaypointGraph.Parse(string.Join("\n", files.Select(f => Engine.Resources.LoadText(f))));
+        scene.Step(1f / 50f); // the house starts up first, as it does before the demo opens a level
+        DemoDirector.OpenLevel(rm, level);
+        var pilot = new SceneObject("Pilot", scene).AddComponent<Autopilot>();
+        pilot.Begin(Route.Parse(routeText), graph);
+        return pilot;
+    }
+
+    static bool StepUntil(Scene scene, Func<bool> done, float seconds)
+    {
+        for (float t = 0; t < seconds; t += 1f / 50f)
+        {
+            if (done()) { return true; }
+            scene.Step(1f / 50f);
+        }
+        return done();
+    }
+}
