@@ -214,4 +214,18 @@ public sealed class BedroomLevelsTests
         // The cerilac levels lock the upper door: the bowl went in behind the lower one.
         Assert.False(rm.fridgeDoorUpper.GetComponent<Cradle.Platform.Collider>()!.Enabled);
     }
+
+    [Fact]
+    public void Level13_SeatsTheBabyAndFeedsItFourSpoonfuls()
+    {
+        var played = Walkthrough.Play(13);
+        AssertCompleted(played, Shown(13));
+        Assert.True(played.GameSeconds < 90, $"took {played.GameSeconds} s of a 90 s countdown");
+        var rm = ReferenceManager.Instance!;
+        Assert.True(rm.isBabyInChair);
+        Assert.True(rm.hasBabyNapkin);
+        Assert.True(rm.hasFeeded);
+        Assert.Equal(1f, rm.powderLevel);          // four spoonfuls of a quarter each
+        Assert.True(rm.babyChair.ActiveSelf && rm.napkinBabyChair.ActiveSelf && rm.catleChair.ActiveSelf);
+    }
 }
