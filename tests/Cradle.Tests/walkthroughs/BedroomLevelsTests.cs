@@ -200,4 +200,32 @@ public sealed class BedroomLevelsTests
         AssertCompleted(played, Shown(10));
         Assert.True(played.GameSeconds < 70, $"took {played.GameSeconds} s of a 70 s countdown");
     }
+
+    [Fact]
+    public void Level12_MixesCerilacAndPutsTheBowlIntoTheFridge()
+    {
+        var played = Walkthrough.Play(12);
+        AssertCompleted(played, Shown(12));
+        Assert.True(played.GameSeconds < 90, $"took {played.GameSeconds} s of a 90 s countdown");
+        var rm = ReferenceManager.Instance!;
+        Assert.True(rm.isCerilacReady);
+        Assert.True(rm.bowlFridge.ActiveSelf, "the bowl stands in the fridge");
+        Assert.False(rm.bowlHand.ActiveSelf);
+        // The cerilac levels lock the upper door: the bowl went in behind the lower one.
+        Assert.False(rm.fridgeDoorUpper.GetComponent<Cradle.Platform.Collider>()!.Enabled);
+    }
+
+    [Fact]
+    public void Level13_SeatsTheBabyAndFeedsItFourSpoonfuls()
+    {
+        var played = Walkthrough.Play(13);
+        AssertCompleted(played, Shown(13));
+        Assert.True(played.GameSeconds < 90, $"took {played.GameSeconds} s of a 90 s countdown");
+        var rm = ReferenceManager.Instance!;
+        Assert.True(rm.isBabyInChair);
+        Assert.True(rm.hasBabyNapkin);
+        Assert.True(rm.hasFeeded);
+        Assert.Equal(1f, rm.powderLevel);          // four spoonfuls of a quarter each
+        Assert.True(rm.babyChair.ActiveSelf && rm.napkinBabyChair.ActiveSelf && rm.catleChair.ActiveSelf);
+    }
 }
