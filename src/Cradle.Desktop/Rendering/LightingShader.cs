@@ -114,6 +114,9 @@ public sealed unsafe class LightingShader : IDisposable
             }
 
             vec3 rgb = albedo.rgb * diffuse + specular + emission;
+        #ifdef FLAT
+            rgb = albedo.rgb * fragSunLight;
+        #endif
         #ifdef FOG
             rgb = mix(fog.rgb, rgb, exp(-fog.a * length(viewPos - fragPosition)));
         #endif
@@ -147,6 +150,7 @@ public sealed unsafe class LightingShader : IDisposable
     }
 
     public bool IsValid { get; }
+    static class Exp { static readonly string E = Environment.GetEnvironmentVariable("CRADLE_EXP") ?? ""; public static bool Has(string k) => E.Contains(k); }
     public int VariantCount => _variants.Count;
 
     /// <summary>A variant per feature set and light count: a constant loop bound unrolls into direct reads.</summary>
@@ -158,6 +162,7 @@ public sealed unsafe class LightingShader : IDisposable
         if (f.HasFlag(Feature.BlendTexture)) { defines += "#define BLEND_TEXTURE\n"; }
         if (f.HasFlag(Feature.WorldUv)) { defines += "#define WORLD_UV\n"; }
         if (f.HasFlag(Feature.Fog)) { defines += "#define FOG\n"; }
+        if (Exp.Has("flat")) { defines += "#define FLAT\n"; }
         var shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
         shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(shader, "viewPos");
         shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "texture1");
@@ -220,7 +225,8 @@ public sealed unsafe class LightingShader : IDisposable
         if (look.UseBlend) { f |= Feature.BlendTexture; }
         if ((look.UseMain || look.UseBlend) && look.TextureScale > 0f) { f |= Feature.WorldUv; }
         if (_fog.W > 0f) { f |= Feature.Fog; }
-        var v = Get(f, _lightCount);
+        if (Exp.Has("notex")) { f &= ~(Feature.Texture | Feature.BlendTexture); }
+        var v = Get(f, Exp.Has("nolights") ? 0 : Exp.Has("onelight") ? Math.Min(1, _lightCount) : _lightCount);
         PushScene(v);
         _material.Shader = v.Shader;
         _material.Maps[0].Texture = look.Main;
