@@ -26,7 +26,6 @@ public sealed partial class SceneRenderer : IDisposable
     readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     readonly List<MeshRenderer> _dynamic = new();
     readonly LightingShader.LightSlot[] _lightSlots = new LightingShader.LightSlot[LightingShader.MaxLights];
-    readonly List<(Light Light, float Score)> _lightCandidates = new();
     readonly Vector4[] _frustum = new Vector4[6];
 
     public SceneRenderer(Scene scene, TextureCache textures)
