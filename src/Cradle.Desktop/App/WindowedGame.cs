@@ -221,7 +221,6 @@ public sealed class WindowedGame
         Console.WriteLine($"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each after {BenchWarmupFrames} warm-up");
         var results = new List<(string Name, Summary S)>();
         if (views.Length == 0) { results.Add(("current view", MeasureView(world, ui, null, rig, frames))); }
-        if ((Environment.GetEnvironmentVariable("CRADLE_EXP") ?? "").Contains("only0")) { views = views[..1]; }
         foreach (var v in views) { results.Add((v.Name, MeasureView(world, ui, v, rig, frames))); }
 
         var watch = new Stopwatch();
