@@ -12,8 +12,8 @@ namespace Cradle.Desktop.Rendering;
 public sealed class GpuMesh : IDisposable
 {
     const int MaxVertices = 65535;
-    /// <summary>Longest edge kept whole (metres): lights shaded per corner need corners this close.</summary>
-    public const float MaxEdge = 1.0f;
+    /// <summary>Longest edge kept whole (metres): lights shaded per corner (reach 4–11 m) need corners this close.</summary>
+    public const float MaxEdge = 2.0f;
     const int MaxSplitDepth = 10;
 
     readonly List<RlMesh> _parts = new();
