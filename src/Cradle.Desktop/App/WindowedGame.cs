@@ -108,8 +108,11 @@ public sealed class WindowedGame
     }
 
     /// <summary>One frame up to, not including, the buffer swap.</summary>
-    void Frame(SceneRenderer world, InterfaceRenderer ui, float dt)
+    /// <param name="place">Runs after the step, before drawing (the benchmark's camera).</param>
+    /// <param name="stages">When given, the GL finishes after each stage and step, world and interface times add up here.</param>
+    void Frame(SceneRenderer world, InterfaceRenderer ui, float dt, Action? place = null, double[]? stages = null)
     {
+        long t0 = Stopwatch.GetTimestamp();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var layout = ui.Layout(w, h);
@@ -124,11 +127,38 @@ public sealed class WindowedGame
         Input.AfterInterface(taken);
 
         _scene.Step(dt);
+        place?.Invoke();
+        long t1 = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
         world.DrawReticle = Input.Captured || _options.Frames != null || _options.Bench;
         world.Draw(w, h);
+        if (stages != null) { GlDepth.Finish(); }
+        long t2 = Stopwatch.GetTimestamp();
         ui.Draw(w, h, Input.PointerPixels);
+        if (stages == null) { return; }
+        GlDepth.Finish();
+        long t3 = Stopwatch.GetTimestamp();
+        stages[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        stages[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        stages[2] += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+    }
+
+    /// <summary>Clicks the shown close buttons of dialogs over the level; true when one was clicked.</summary>
+    bool DismissDialogs()
+    {
+        foreach (var canvas in Cradle.Platform.Interface.Canvases(_scene))
+        {
+            foreach (var b in canvas.Owner.GetComponentsInChildren<ButtonWidget>())
+            {
+                if (b.IsShown && b.Interactable && Array.IndexOf(DismissHandlers, b.Handler) >= 0)
+                {
+                    b.Click();
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     bool SaveScreenshot(string path)
@@ -156,24 +186,49 @@ public sealed class WindowedGame
         finally { Raylib.UnloadImage(image); }
     }
 
-    /// <summary>Frame times of the current view, then of an empty loop in the same window, side by side.</summary>
+    /// <summary>A place the benchmark stands the player: the start points and a corner of each room.</summary>
+    readonly record struct BenchView(string Name, Vec3 Position, float Yaw, float Pitch);
+
+    static readonly BenchView[] HouseViews =
+    {
+        new("start A, hall", new Vec3(-0.968f, 1.3f, -10.366f), 180f, 5f),
+        new("start B, hall", new Vec3(-0.969f, 1.3f, -27.151f), 0f, 5f),
+        new("kitchen", new Vec3(-5.6f, 1.3f, -25.3f), 245f, 10f),
+        new("washroom", new Vec3(-5.6f, 1.3f, -3.6f), 225f, 12f),
+        new("bedroom", new Vec3(-5.6f, 1.3f, -13.9f), 225f, 12f),
+    };
+
+    // The buttons that close what opens over a level's start (intro, gifts, tips), as a player would.
+    static readonly string[] DismissHandlers = { "OnMsgPositiveBtnClick", "CloseCoinsGift", "CloseLevelGift", "CloseTips" };
+
+    /// <summary>
+    /// Frame times at several views of the house with the playing interface (dialogs closed), then of an empty
+    /// loop in the same window; the worst view against the empty loop is the figure that counts.
+    /// </summary>
     int Bench(SceneRenderer world, InterfaceRenderer ui)
     {
         int frames = _options.Frames ?? BenchDefaultFrames;
         Raylib.SetTargetFPS(0);
-        var watch = new Stopwatch();
-        var view = new double[frames];
-        for (int i = 0; i < BenchWarmupFrames + frames && !Raylib.WindowShouldClose(); i++)
+        var rig = FirstPersonRig.Of(_scene);
+        var views = rig?.look != null && _scene.Find("House") != null ? HouseViews : Array.Empty<BenchView>();
+        for (int i = 0; i < 240 && !Raylib.WindowShouldClose(); i++)
         {
-            watch.Restart();
+            if (!DismissDialogs() && i > 60) { break; }
             Frame(world, ui, 1f / 60f);
             Raylib.EndDrawing();
-            if (i >= BenchWarmupFrames) { view[i - BenchWarmupFrames] = watch.Elapsed.TotalMilliseconds; }
         }
-        var stats = world.Stats.ToString();
+
+        Console.WriteLine($"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each after {BenchWarmupFrames} warm-up");
+        var results = new List<(string Name, Summary S)>();
+        if (views.Length == 0) { results.Add(("current view", MeasureView(world, ui, null, rig, frames))); }
+        foreach (var v in views) { results.Add((v.Name, MeasureView(world, ui, v, rig, frames))); }
+
+        var watch = new Stopwatch();
         var empty = new double[frames];
+        var cpu = TimeSpan.Zero;
         for (int i = 0; i < BenchWarmupFrames + frames && !Raylib.WindowShouldClose(); i++)
         {
+            if (i == BenchWarmupFrames) { cpu = CpuTime(); }
             watch.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(40, 44, 52, 255));
@@ -181,16 +236,72 @@ public sealed class WindowedGame
             Raylib.EndDrawing();
             if (i >= BenchWarmupFrames) { empty[i - BenchWarmupFrames] = watch.Elapsed.TotalMilliseconds; }
         }
-        var v = Summary.Of(view);
+        double emptyCpu = (CpuTime() - cpu).TotalMilliseconds / frames;
         var e = Summary.Of(empty);
-        Console.WriteLine($"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each after {BenchWarmupFrames} warm-up");
-        Console.WriteLine($"  current view: mean {v.Mean:0.00} ms, median {v.Median:0.00} ms, p95 {v.P95:0.00} ms ({1000 / v.Mean:0} fps)");
-        Console.WriteLine($"  empty loop:   mean {e.Mean:0.00} ms, median {e.Median:0.00} ms, p95 {e.P95:0.00} ms ({1000 / e.Mean:0} fps)");
-        Console.WriteLine($"  view frame rate / empty loop frame rate: {e.Mean / v.Mean:0.00}");
-        Console.WriteLine($"  view: {stats}");
+        var worst = results.MaxBy(r => r.S.Mean);
+        Console.WriteLine($"  {"empty loop",-16} mean {e.Mean,6:0.00} ms, median {e.Median,6:0.00} ms, p95 {e.P95,6:0.00} ms ({1000 / e.Mean:0} fps), cpu {emptyCpu:0.0} ms");
+        Console.WriteLine($"  worst view: {worst.Name}, mean {worst.S.Mean:0.00} ms");
+        Console.WriteLine($"  worst view frame rate / empty loop frame rate: {e.Mean / worst.S.Mean:0.00}");
         return 0;
     }
 
+    // The process's processor time over all threads (the software GL's too): the work, whatever else the machine runs.
+    static TimeSpan CpuTime()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
+    }
+
+    /// <summary>Stands the player at a view, then times whole frames and, with the GL finished between them, each stage.</summary>
+    Summary MeasureView(SceneRenderer world, InterfaceRenderer ui, BenchView? view, FirstPersonRig? rig, int frames)
+    {
+        void Place()
+        {
+            if (view is not { } v || rig?.look == null) { return; }
+            rig.Owner.Position = v.Position;
+            rig.look.horizontalAngle = v.Yaw;
+            rig.look.verticalAngle = v.Pitch;
+        }
+        var watch = new Stopwatch();
+        var samples = new double[frames];
+        var cpu = TimeSpan.Zero;
+        for (int i = 0; i < BenchWarmupFrames + frames && !Raylib.WindowShouldClose(); i++)
+        {
+            if (i == BenchWarmupFrames) { cpu = CpuTime(); }
+            watch.Restart();
+            Frame(world, ui, 1f / 60f, Place);
+            Raylib.EndDrawing();
+            if (i >= BenchWarmupFrames) { samples[i - BenchWarmupFrames] = watch.Elapsed.TotalMilliseconds; }
+        }
+        double cpuPerFrame = (CpuTime() - cpu).TotalMilliseconds / frames;
+        var stats = world.Stats.ToString();
+
+        // The same frames taken apart: the GL runs to the end of each stage before the clock reads.
+        int split = Math.Max(10, frames / 4);
+        var stages = new double[3];
+        world.Profile = true;
+        for (int i = 0; i < split && !Raylib.WindowShouldClose(); i++)
+        {
+            Frame(world, ui, 1f / 60f, Place, stages);
+            Raylib.EndDrawing();
+        }
+        world.Profile = false;
+        var passes = world.Stats.PassSummary(split);
+        if (_options.ScreenshotPath is { } shot && view is { } named)
+        {
+            // One picture per view beside the given path: "out.png" → "out-kitchen.png".
+            var slug = new string(named.Name.ToLowerInvariant().Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray()).Replace("--", "-");
+            var path = Path.Combine(Path.GetDirectoryName(shot) ?? "", $"{Path.GetFileNameWithoutExtension(shot)}-{slug}.png");
+            Frame(world, ui, 1f / 60f, Place);
+            SaveScreenshot(path);
+            Raylib.EndDrawing();
+        }
+
+        var s = Summary.Of(samples);
+        Console.WriteLine($"  {view?.Name ?? "current view",-16} mean {s.Mean,6:0.00} ms, median {s.Median,6:0.00} ms, p95 {s.P95,6:0.00} ms ({1000 / s.Mean:0} fps), cpu {cpuPerFrame:0.0} ms; {stats}");
+        Console.WriteLine($"  {"",-16} stages: step {stages[0] / split:0.00}, world {stages[1] / split:0.00} ({passes}), interface {stages[2] / split:0.00} ms");
+        return s;
+    }
     readonly record struct Summary(double Mean, double Median, double P95)
     {
         public static Summary Of(double[] samples)

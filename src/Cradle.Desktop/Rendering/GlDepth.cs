@@ -10,18 +10,19 @@ namespace Cradle.Desktop.Rendering;
 public static unsafe class GlDepth
 {
     const uint DepthBufferBit = 0x100;
-    static readonly delegate* unmanaged<uint, void> Clear = Resolve();
+    static readonly delegate* unmanaged<uint, void> Clear = Resolve("glClear");
+    static readonly delegate* unmanaged<void> FinishGl = (delegate* unmanaged<void>)Resolve("glFinish");
 
     public static bool Available => Clear != null;
 
-    static delegate* unmanaged<uint, void> Resolve()
+    static delegate* unmanaged<uint, void> Resolve(string function)
     {
         string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
             : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
             : new[] { "libGL.so.1", "libGL.so" };
         foreach (var name in names)
         {
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glClear", out var fn))
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, function, out var fn))
             {
                 return (delegate* unmanaged<uint, void>)fn;
             }
@@ -40,5 +41,12 @@ public static unsafe class GlDepth
         }
         Clear(DepthBufferBit);
         return true;
+    }
+
+    /// <summary>Flushes pending drawing and waits until the GL has drawn it (for timing stages of a frame).</summary>
+    public static void Finish()
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        if (FinishGl != null) { FinishGl(); }
     }
 }

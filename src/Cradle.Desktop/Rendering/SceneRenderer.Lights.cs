@@ -3,31 +3,35 @@ using Cradle.Platform;
 
 namespace Cradle.Desktop.Rendering;
 
-// One sun (the brightest live directional light) and the room lights nearest the eye, up to the shader's limit.
+// One sun and the room lights that reach the view: the nearest per pixel, the others per corner.
 public sealed partial class SceneRenderer
 {
+    readonly LightPicker _lightPicker = new();
+    readonly LightingShader.LightSlot[] _vertexSlots = new LightingShader.LightSlot[LightingShader.MaxLights];
+    Func<Vec3, float, bool>? _reachesView;
+
+    /// <summary>Room lights shaded per pixel; the others in view are shaded per corner.</summary>
+    public int PixelLights { get => _lightPicker.PixelBudget; set => _lightPicker.PixelBudget = Math.Clamp(value, 0, LightingShader.MaxLights); }
+
     void SetLights(Vec3 eye)
     {
-        Light? sun = null;
-        _lightCandidates.Clear();
-        foreach (var l in _registry.Lights)
-        {
-            if (!l.IsLive || l.Intensity <= 0f) { continue; }
-            if (l.Kind == LightKind.Directional)
-            {
-                if (sun == null || l.Intensity > sun.Intensity) { sun = l; }
-                continue;
-            }
-            // A light whose reach misses the view lights nothing seen; of the rest, the nearest matter most.
-            if (!SphereVisible(l.Owner.Position, l.Range)) { continue; }
-            float score = Vector3.Distance(l.Owner.Position, eye) - l.Range;
-            _lightCandidates.Add((l, score));
-        }
-        _lightCandidates.Sort((a, b) => a.Score.CompareTo(b.Score));
-        int n = Math.Min(_lightCandidates.Count, LightingShader.MaxLights);
+        _reachesView ??= SphereVisible;
+        _lightPicker.Pick(_registry.Lights, eye, _reachesView);
+        int np = Fill(_lightPicker.PixelLights, _lightSlots);
+        int nv = Fill(_lightPicker.VertexLights, _vertexSlots);
+        var sun = _lightPicker.Sun;
+        var sunDir = sun != null ? Vector3.Normalize(sun.Owner.Forward) : -Vector3.UnitY;
+        var sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
+        var fog = new Vector4(FogColor.R, FogColor.G, FogColor.B, Math.Max(0f, FogDensity));
+        _shader.SetScene(eye, Ambient, sunDir, sunColor, _lightSlots.AsSpan(0, np), _vertexSlots.AsSpan(0, nv), fog);
+    }
+
+    static int Fill(List<Light> lights, LightingShader.LightSlot[] slots)
+    {
+        int n = Math.Min(lights.Count, slots.Length);
         for (int i = 0; i < n; i++)
         {
-            var l = _lightCandidates[i].Light;
+            var l = lights[i];
             var color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
             // A point light: every direction is inside the "cone".
             float cosOuter = -3f, cosInner = -2f;
@@ -37,12 +41,9 @@ public sealed partial class SceneRenderer
                 cosOuter = MathF.Cos(half);
                 cosInner = MathF.Cos(half * 0.75f);
             }
-            _lightSlots[i] = new LightingShader.LightSlot(l.Owner.Position, Math.Max(0.01f, l.Range), l.Owner.Forward,
+            slots[i] = new LightingShader.LightSlot(l.Owner.Position, Math.Max(0.01f, l.Range), l.Owner.Forward,
                 cosOuter, color, cosInner);
         }
-        var sunDir = sun != null ? Vector3.Normalize(sun.Owner.Forward) : -Vector3.UnitY;
-        var sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
-        var fog = new Vector4(FogColor.R, FogColor.G, FogColor.B, Math.Max(0f, FogDensity));
-        _shader.SetScene(eye, Ambient, sunDir, sunColor, _lightSlots.AsSpan(0, n), fog);
+        return n;
     }
 }

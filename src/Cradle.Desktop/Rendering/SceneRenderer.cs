@@ -26,7 +26,6 @@ public sealed partial class SceneRenderer : IDisposable
     readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     readonly List<MeshRenderer> _dynamic = new();
     readonly LightingShader.LightSlot[] _lightSlots = new LightingShader.LightSlot[LightingShader.MaxLights];
-    readonly List<(Light Light, float Score)> _lightCandidates = new();
     readonly Vector4[] _frustum = new Vector4[6];
 
     public SceneRenderer(Scene scene, TextureCache textures)
@@ -49,6 +48,19 @@ public sealed partial class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; } = new();
 
+    /// <summary>Finish the GL after each stage and add its time to <see cref="RenderStats"/> (benchmark only: slow).</summary>
+    public bool Profile { get; set; }
+    long _mark;
+
+    void Mark(int stage)
+    {
+        if (!Profile) { return; }
+        GlDepth.Finish();
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (stage >= 0) { Stats.AddStageTime(stage, System.Diagnostics.Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds); }
+        _mark = now;
+    }
+
     /// <summary>The first camera drawn (lowest Depth): the player's eyes.</summary>
     public Camera? MainCamera
     {
@@ -67,7 +79,9 @@ public sealed partial class SceneRenderer : IDisposable
     public void Draw(int width, int height)
     {
         Stats.BeginFrame();
+        Mark(-1);
         UpdateStaticBatches();
+        Mark(0);
 
         _passCameras.Clear();
         foreach (var c in _registry.Cameras) { if (c.IsLive) { _passCameras.Add(c); } }
@@ -88,12 +102,14 @@ public sealed partial class SceneRenderer : IDisposable
                 Raylib.ClearBackground(ToColor(cam.Background));
             }
             else { GlDepth.ClearDepth(); }
-            DrawPass(cam, aspect);
+            DrawPass(cam, aspect, i == 0 ? 1 : 3);
         }
         if (DrawReticle) { DrawReticleMark(width, height); }
+        Mark(5);
     }
 
-    void DrawPass(Camera cam, float aspect)
+    /// <param name="stage">Where the profile adds this pass's time; its particles go to the next slot.</param>
+    void DrawPass(Camera cam, float aspect, int stage)
     {
         var eye = cam.Owner.Position;
         var view = ViewMath.View(eye, cam.Owner.Rotation);
@@ -154,9 +170,11 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         Rlgl.SetCullFace(1);
+        Mark(stage);
         _particles.Draw(_registry.Emitters, _registry.Foams, mask, view, eye, Stats);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
+        Mark(stage + 1);
     }
 
     GpuMesh? GpuFor(Mesh mesh)
@@ -245,6 +263,19 @@ public sealed class RenderStats
     public int Uploads { get; set; }
     public int Batches { get; set; }
     public int BatchedRenderers { get; set; }
+
+    static readonly string[] StageNames = { "batching", "room", "room effects", "hands", "hands effects", "reticle" };
+    readonly double[] _stageTimes = new double[StageNames.Length];
+
+    internal void AddStageTime(int stage, double ms) => _stageTimes[stage] += ms;
+
+    /// <summary>The profiled stages' mean times over <paramref name="frames"/> frames, then clears them.</summary>
+    public string PassSummary(int frames)
+    {
+        var text = string.Join(", ", StageNames.Select((n, i) => $"{n} {_stageTimes[i] / Math.Max(1, frames):0.00}"));
+        Array.Clear(_stageTimes);
+        return text;
+    }
 
     internal void BeginFrame()
     {
