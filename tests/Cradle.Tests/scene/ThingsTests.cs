@@ -32,8 +32,8 @@ public sealed class ThingsTests
     {
         { "drawer", "/House/Bedroom/DrawerChest/Drawer" },
         { "drawerAnim", "/House/Bedroom/DrawerChest/Drawer" },
-        { "fridgeAnim1", "/House/Kitchen/Fridge/FridgeDoor2" },
-        { "fridgeAnim2", "/House/Kitchen/Fridge/FridgeDoor1" },
+        { "fridgeAnim1", "/House/Kitchen/Fridge/FridgeDoor1" },
+        { "fridgeAnim2", "/House/Kitchen/Fridge/FridgeDoor2" },
         { "fridgeDoorUpper", "/House/Kitchen/Fridge/FridgeDoor1" },
         { "microwaveOven", "/House/Kitchen/Oven" },
         { "ovenStart", "/House/Kitchen/Oven/OvenStart" },
