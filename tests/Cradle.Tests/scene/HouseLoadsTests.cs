@@ -20,8 +20,8 @@ public sealed class MiniMapPointsTests
     [InlineData(0, "House/Kitchen/Sink")]
     [InlineData(1, "House/Bedroom/Crib")]
     [InlineData(2, "House/Washroom/Tub")]
-    [InlineData(2, "House/Washroom/WashBasin")]
-    [InlineData(3, "House/Washroom/TrashBin")]
+    [InlineData(2, "House/Washroom/WashEmptyHand")]
+    [InlineData(3, "House/Washroom/basket")]
     [InlineData(4, "Things/Washroom/Soap")]
     [InlineData(5, "House/Bedroom/BabyChairSeat")]
     public void EachMarkerLandsNearItsTarget(int point, string target)

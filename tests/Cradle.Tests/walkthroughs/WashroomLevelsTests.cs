@@ -60,10 +60,10 @@ public sealed class WashroomLevelsTests
             use /Things/Bedroom/baby/Body/DiapperCrib
             task "Throw diaper in the trash bin"
             walk w_bin
-            use /House/Washroom/TrashBin
+            use /House/Washroom/basket
             task "Wash hands"
             walk w_basin
-            use /House/Washroom/WashBasin
+            use /House/Washroom/WashEmptyHand
             idle
             task "Pick clean diaper"
             walk wb_drawer
