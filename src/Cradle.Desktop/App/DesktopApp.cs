@@ -51,6 +51,11 @@ public static class DesktopApp
             scene.Step(0f); // the gameplay controller's start-up opens the home menu first
             if (ReferenceManager.Instance is { } rm) { DemoDirector.OpenLevel(rm, level); }
             else { Log.Warn($"--level {level}: this scene has no levels"); }
+            if (options.Look is { } look)
+            {
+                scene.Step(0f);
+                look.Apply(scene);
+            }
         }
 
         if (options.Headless)
