@@ -93,10 +93,17 @@ public static class DesktopCommandLine
             HelpName = "S",
         };
 
+        var click = new Option<string[]>("--click")
+        {
+            Description = "Once started, click the shown button with handler NAME (repeatable, in order; --level and --look come first).",
+            HelpName = "NAME",
+            AllowMultipleArgumentsPerToken = false,
+        };
+
         var root = new RootCommand($"{GameInfo.Title}: a first-person household game. A young mother plays chore levels against a countdown.")
         {
             level, demo, headless, lang, dataDir, size, fullscreen, mute, screenshot, frames, bench, scene,
-            look, shotTask, shotDelay,
+            look, shotTask, shotDelay, click,
         };
         root.Validators.Add(r =>
         {
@@ -156,6 +163,7 @@ public static class DesktopCommandLine
             Look = parsed.GetValue(look) is { } l ? ViewPlacement.TryParse(l) : null,
             ShotTask = parsed.GetValue(shotTask),
             ShotDelay = parsed.GetValue(shotDelay) ?? 1.0,
+            Clicks = parsed.GetValue(click) ?? Array.Empty<string>(),
         };
         return new CommandLineResult(options, 0, null);
     }

@@ -58,6 +58,17 @@ public static class DesktopApp
             }
         }
 
+        if (options.Clicks.Count > 0)
+        {
+            scene.Step(0f);
+            foreach (var handler in options.Clicks)
+            {
+                var button = scene.FindObjectsOfType<ButtonWidget>().FirstOrDefault(b => b.IsShown && b.Handler == handler);
+                if (button == null || !button.Click()) { Log.Warn($"--click {handler}: no shown button with that handler"); }
+                scene.Step(0f);
+            }
+        }
+
         if (options.Headless)
         {
             return demo != null ? RunHeadlessDemo(scene, demo) : RunHeadless(scene, options);

@@ -30,4 +30,6 @@ public sealed record LaunchOptions
     public string? ShotTask { get; init; }
     /// <summary>Game seconds between the task text showing and the screenshot.</summary>
     public double ShotDelay { get; init; } = 1.0;
+    /// <summary>Handlers of shown buttons clicked once started (--click), in order.</summary>
+    public IReadOnlyList<string> Clicks { get; init; } = Array.Empty<string>();
 }
