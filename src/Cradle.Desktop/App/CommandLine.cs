@@ -69,9 +69,41 @@ public static class DesktopCommandLine
             HelpName = "PATH",
         };
 
+        var look = new Option<string?>("--look")
+        {
+            Description = "Stand the player at X,Y,Z (the body, 1.3 above the feet) looking at YAW,PITCH degrees once the level is open; the intro is dismissed.",
+            HelpName = "X,Y,Z,YAW,PITCH",
+        };
+        look.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text != null && ViewPlacement.TryParse(text) == null)
+            {
+                r.AddError($"--look wants five numbers X,Y,Z,YAW,PITCH, for example -8,1.3,-27,-90,20 (got '{text}').");
+            }
+        });
+        var shotTask = new Option<string?>("--shot-task")
+        {
+            Description = "Take the --screenshot once the task line first contains TEXT (after --shot-delay), then leave.",
+            HelpName = "TEXT",
+        };
+        var shotDelay = new Option<double?>("--shot-delay")
+        {
+            Description = "Seconds of game time to wait after --shot-task's text shows (default 1).",
+            HelpName = "S",
+        };
+
+        var click = new Option<string[]>("--click")
+        {
+            Description = "Once started, click the shown button with handler NAME (repeatable, in order; --level and --look come first).",
+            HelpName = "NAME",
+            AllowMultipleArgumentsPerToken = false,
+        };
+
         var root = new RootCommand($"{GameInfo.Title}: a first-person household game. A young mother plays chore levels against a countdown.")
         {
             level, demo, headless, lang, dataDir, size, fullscreen, mute, screenshot, frames, bench, scene,
+            look, shotTask, shotDelay, click,
         };
         root.Validators.Add(r =>
         {
@@ -89,6 +121,9 @@ public static class DesktopCommandLine
             if (isHeadless && r.GetValue(bench)) { r.AddError("--bench measures drawing: leave out --headless."); }
             if (isHeadless && r.GetValue(fullscreen)) { r.AddError("--fullscreen needs a window: leave out --headless."); }
             if (r.GetValue(level) != null && r.GetValue(demo) != null) { r.AddError("give either --level or --demo, not both."); }
+            if (r.GetValue(look) != null && r.GetValue(demo) != null) { r.AddError("--look stands the player still: give --level, not --demo."); }
+            if (r.GetValue(shotTask) != null && r.GetValue(screenshot) == null) { r.AddError("--shot-task needs --screenshot."); }
+            if (r.GetValue(shotDelay) is < 0) { r.AddError("--shot-delay must not be negative."); }
             if (r.GetValue(scene) is { } s && (Path.IsPathRooted(s) || s.Split('/', '\\').Contains("..")))
             {
                 r.AddError($"--scene takes a path inside the assets folder (got '{s}').");
@@ -122,9 +157,13 @@ public static class DesktopCommandLine
             Fullscreen = parsed.GetValue(fullscreen),
             Mute = parsed.GetValue(mute),
             ScreenshotPath = shot,
-            Frames = parsed.GetValue(frames) ?? (shot != null ? 120 : null),
+            Frames = parsed.GetValue(frames) ?? (parsed.GetValue(shotTask) != null ? 20000 : shot != null ? 120 : null),
             Bench = parsed.GetValue(bench),
             ScenePath = parsed.GetValue(scene),
+            Look = parsed.GetValue(look) is { } l ? ViewPlacement.TryParse(l) : null,
+            ShotTask = parsed.GetValue(shotTask),
+            ShotDelay = parsed.GetValue(shotDelay) ?? 1.0,
+            Clicks = parsed.GetValue(click) ?? Array.Empty<string>(),
         };
         return new CommandLineResult(options, 0, null);
     }

@@ -51,6 +51,22 @@ public static class DesktopApp
             scene.Step(0f); // the gameplay controller's start-up opens the home menu first
             if (ReferenceManager.Instance is { } rm) { DemoDirector.OpenLevel(rm, level); }
             else { Log.Warn($"--level {level}: this scene has no levels"); }
+            if (options.Look is { } look)
+            {
+                scene.Step(0f);
+                look.Apply(scene);
+            }
+        }
+
+        if (options.Clicks.Count > 0)
+        {
+            scene.Step(0f);
+            foreach (var handler in options.Clicks)
+            {
+                var button = scene.FindObjectsOfType<ButtonWidget>().FirstOrDefault(b => b.IsShown && b.Handler == handler);
+                if (button == null || !button.Click()) { Log.Warn($"--click {handler}: no shown button with that handler"); }
+                scene.Step(0f);
+            }
         }
 
         if (options.Headless)

@@ -24,4 +24,12 @@ public sealed record LaunchOptions
     public bool Bench { get; init; }
     /// <summary>Scene file relative to the assets folder; null uses the built-in test room.</summary>
     public string? ScenePath { get; init; }
+    /// <summary>Where to stand and look once the level is open (--look); null leaves the level's own start.</summary>
+    public ViewPlacement? Look { get; init; }
+    /// <summary>The screenshot waits for a task line containing this text (--shot-task).</summary>
+    public string? ShotTask { get; init; }
+    /// <summary>Game seconds between the task text showing and the screenshot.</summary>
+    public double ShotDelay { get; init; } = 1.0;
+    /// <summary>Handlers of shown buttons clicked once started (--click), in order.</summary>
+    public IReadOnlyList<string> Clicks { get; init; } = Array.Empty<string>();
 }

@@ -88,11 +88,14 @@ public sealed class WindowedGame
     int Loop(SceneRenderer world, InterfaceRenderer ui)
     {
         int frame = 0;
+        var trigger = _options.ShotTask is { } text ? new ShotTrigger(text, _options.ShotDelay) : null;
         while (!Raylib.WindowShouldClose())
         {
             frame++;
-            bool last = _options.Frames is { } n && frame >= n;
-            Frame(world, ui, Raylib.GetFrameTime());
+            float dt = Raylib.GetFrameTime();
+            // A task-timed picture waits for its moment; --frames still bounds the run.
+            bool last = (_options.Frames is { } n && frame >= n) || (trigger?.Due(dt) ?? false);
+            Frame(world, ui, dt);
             if (last && _options.ScreenshotPath is { } path)
             {
                 if (!SaveScreenshot(path))

@@ -23,4 +23,25 @@ public readonly record struct CanvasLayout(float Scale, Vector2 Offset)
     public Vector2 ToCanvas(Vector2 screen) => (screen - Offset) / Scale;
 
     public Raylib_cs.Rectangle ToScreen(UiRect r) => new(Offset.X + r.X * Scale, Offset.Y + r.Y * Scale, r.W * Scale, r.H * Scale);
+
+    /// <summary>
+    /// This layout with everything drawn in it grown by <paramref name="factor"/> about canvas point
+    /// <paramref name="pivot"/>: a popping panel and its children.
+    /// </summary>
+    public CanvasLayout ScaledAbout(Vector2 pivot, float factor) =>
+        new(Scale * factor, Offset + pivot * (1f - factor) * Scale);
+
+    /// <summary>
+    /// The layout for <paramref name="o"/> and its children inside <paramref name="parent"/>: a widget's local
+    /// scale (x and y averaged; the interface scales evenly) applies about its pivot.
+    /// </summary>
+    public static CanvasLayout For(SceneObject o, CanvasLayout parent)
+    {
+        var s = o.LocalScale;
+        float factor = (s.X + s.Y) * 0.5f;
+        if (MathF.Abs(factor - 1f) < 1e-4f || o.GetComponent<Widget>() is not { } w) { return parent; }
+        var r = w.Rect;
+        var pivot = new Vector2(r.X + r.W * w.Pivot.X, r.Y + r.H * w.Pivot.Y);
+        return parent.ScaledAbout(pivot, MathF.Max(0f, factor));
+    }
 }

@@ -9,7 +9,8 @@ public enum PlanCell : byte { Empty, Floor, Wall }
 /// The house seen from above, for the mini-map: a world-aligned grid over x and z in which the floors and the
 /// walls of the scene's static parts are marked. Built once from the triangles themselves, so merged meshes and
 /// turned rooms come out right: faces that lie flat near y = 0 are floor, upright faces that rise from the floor
-/// to above head height are wall. Doors (which move, so are not static), low furniture and window gaps stay open.
+/// to above head height are wall. The land outside (one vast flat face) and thin uprights (posts, trunks) are
+/// left out. Doors (which move, so are not static), low furniture and window gaps stay open.
 /// </summary>
 public sealed class FloorPlan
 {
@@ -19,6 +20,10 @@ public sealed class FloorPlan
     public const float WallFootMax = 0.5f;
     /// <summary>… and rises at least this far.</summary>
     public const float WallRiseMin = 1.2f;
+    /// <summary>A single flat face bigger than this is the land the house stands on, not a room's floor.</summary>
+    public const float LandArea = 500f;
+    /// <summary>An upright face narrower than this seen from above (a post, a tree trunk, a pipe) is not wall.</summary>
+    public const float WallWidthMin = 0.25f;
     public const float DefaultCellSize = 0.1f;
     /// <summary>The grid never grows beyond this many cells a side; a vast scene gets coarser cells instead.</summary>
     public const int MaxSide = 1024;
@@ -88,6 +93,8 @@ public sealed class FloorPlan
     {
         var pos = mesh.Positions;
         var idx = mesh.Indices;
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
         for (int i = 0; i + 2 < idx.Count; i += 3)
         {
             var a = Vector3.Transform(pos[idx[i]], world);
@@ -101,7 +108,12 @@ public sealed class FloorPlan
             float hi = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
             if (up >= 0.9f)
             {
-                if (lo >= -FloorBand && hi <= FloorBand) { floors.Add((a, b, c)); }
+                // len is twice the face's area.
+                // Only faces looking up are walked on (not the underside of a cap or a slab); len is twice the area.
+                if (lo >= -FloorBand && hi <= FloorBand && len * 0.5f <= LandArea && FacesUp(mesh, idx, i, normalMatrix, n))
+                {
+                    floors.Add((a, b, c));
+                }
             }
             else if (up <= 0.2f && lo <= WallFootMax && hi - lo >= WallRiseMin)
             {
@@ -110,10 +122,19 @@ public sealed class FloorPlan
                 var (s, e) = (p[0], p[1]);
                 float best = Vector2.DistanceSquared(p[0], p[1]);
                 if (Vector2.DistanceSquared(p[1], p[2]) > best) { (s, e) = (p[1], p[2]); best = Vector2.DistanceSquared(p[1], p[2]); }
-                if (Vector2.DistanceSquared(p[0], p[2]) > best) { (s, e) = (p[0], p[2]); }
-                walls.Add((s, e));
+                if (Vector2.DistanceSquared(p[0], p[2]) > best) { (s, e) = (p[0], p[2]); best = Vector2.DistanceSquared(p[0], p[2]); }
+                if (best >= WallWidthMin * WallWidthMin) { walls.Add((s, e)); }
             }
         }
+    }
+
+    // The mesh's own normals say which side is the face's front; without them the winding does.
+    static bool FacesUp(Mesh mesh, List<int> idx, int i, Matrix4x4 normalMatrix, Vector3 windingNormal)
+    {
+        var normals = mesh.Normals;
+        if (normals.Count != mesh.Positions.Count) { return windingNormal.Y > 0; }
+        var sum = normals[idx[i]] + normals[idx[i + 1]] + normals[idx[i + 2]];
+        return Vector3.TransformNormal(sum, normalMatrix).Y > 0;
     }
 
     void Set(int cx, int cz, PlanCell kind)
@@ -157,7 +178,12 @@ public sealed class FloorPlan
         for (int i = 0; i <= steps; i++)
         {
             var p = Vector2.Lerp(a, b, i / (float)steps);
-            Set((int)MathF.Floor((p.X - MinX) / CellSize), (int)MathF.Floor((p.Y - MinZ) / CellSize), PlanCell.Wall);
+            int cx = (int)MathF.Floor((p.X - MinX) / CellSize), cz = (int)MathF.Floor((p.Y - MinZ) / CellSize);
+            // A wall is marked a cell thicker on each side so that it still shows on a small map.
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                for (int dx = -1; dx <= 1; dx++) { Set(cx + dx, cz + dz, PlanCell.Wall); }
+            }
         }
     }
 

@@ -52,9 +52,39 @@ public sealed class InterfaceRenderer : IDisposable
     /// <summary>Runs a click at a window point: the topmost shown button there gets it. Returns that button.</summary>
     public ButtonWidget? Click(Vector2 windowPoint, int width, int height)
     {
-        var p = Layout(width, height).ToCanvas(windowPoint);
-        var b = Cradle.Platform.Interface.ButtonAt(_scene, p);
+        var b = ButtonAt(windowPoint, width, height);
         return b != null && b.Click() ? b : null;
+    }
+
+    /// <summary>The topmost shown, usable button under a window point, as drawn (popping panels scaled).</summary>
+    public ButtonWidget? ButtonAt(Vector2 windowPoint, int width, int height)
+    {
+        ButtonWidget? hit = null;
+        foreach (var canvas in _canvases.Canvases.Where(IsLive).OrderBy(c => c.SortOrder))
+        {
+            var layout = CanvasLayout.Fit(width, height, canvas.ReferenceWidth, canvas.ReferenceHeight);
+            FindButton(canvas.Owner, layout, windowPoint, ref hit);
+        }
+        return hit;
+    }
+
+    static void FindButton(SceneObject o, CanvasLayout layout, Vector2 point, ref ButtonWidget? hit)
+    {
+        if (!o.ActiveSelf) { return; }
+        layout = CanvasLayout.For(o, layout);
+        foreach (var c in o.Components)
+        {
+            if (c is ButtonWidget { IsShown: true, Interactable: true } b)
+            {
+                var r = layout.ToScreen(b.Rect);
+                if (point.X >= r.X && point.X < r.X + r.Width && point.Y >= r.Y && point.Y < r.Y + r.Height) { hit = b; }
+            }
+        }
+        foreach (var child in o.Children)
+        {
+            if (child.GetComponent<Widget>() is { Visible: false }) { continue; }
+            FindButton(child, layout, point, ref hit);
+        }
     }
 
     /// <summary>Draws the interface; <paramref name="pointer"/> (window pixels) lights the button under it.</summary>
@@ -68,7 +98,7 @@ public sealed class InterfaceRenderer : IDisposable
         ButtonWidget? hover = null;
         if (pointer is { } screen)
         {
-            hover = Cradle.Platform.Interface.ButtonAt(_scene, Layout(width, height).ToCanvas(screen));
+            hover = ButtonAt(screen, width, height);
         }
         foreach (var canvas in sorted)
         {
@@ -81,6 +111,7 @@ public sealed class InterfaceRenderer : IDisposable
     void DrawTree(SceneObject o, CanvasLayout layout, ButtonWidget? hover)
     {
         if (!o.ActiveSelf) { return; }
+        layout = CanvasLayout.For(o, layout);
         foreach (var c in o.Components)
         {
             if (c is not Widget w || !w.Visible || w.IsDestroyed) { continue; }
