@@ -20,7 +20,7 @@ public sealed class MiniMapPointsTests
     [InlineData(0, "House/Kitchen/Sink")]
     [InlineData(1, "House/Bedroom/Crib")]
     [InlineData(2, "House/Washroom/Tub")]
-    [InlineData(2, "House/Washroom/WashEmptyHand")]
+    [InlineData(2, "House/Washroom/WashBasin")]
     [InlineData(3, "House/Washroom/basket")]
     [InlineData(4, "Things/Washroom/Soap")]
     [InlineData(5, "House/Bedroom/BabyChairSeat")]

@@ -27,8 +27,8 @@ public sealed class StructureTests
         "House/Kitchen/Oven/Turntable", "House/Kitchen/Oven/OvenStart", "House/Kitchen/Oven/OvenInside", "House/Kitchen/Oven/OvenLight",
         "House/Kitchen/Fridge/FridgeDoor1", "House/Kitchen/Fridge/FridgeDoor2", "House/Kitchen/Fridge/FridgeShelf",
         "House/Kitchen/DiningTable", "House/Washroom/Toilet", "House/Washroom/PlumbingBlock", "House/Washroom/SoapShelf",
-        "House/Washroom/Tub", "House/Washroom/Tub/WaterFrame/TubWater", "House/Washroom/TubTap", "House/Washroom/WashEmptyHand",
-        "House/Washroom/WashEmptyHand/BasinTap", "House/Washroom/basket/AimPoint", "House/Washroom/SwimTubeStand",
+        "House/Washroom/Tub", "House/Washroom/Tub/WaterFrame/TubWater", "House/Washroom/TubTap", "House/Washroom/WashBasin",
+        "House/Washroom/WashBasin/BasinTap", "House/Washroom/basket/AimPoint", "House/Washroom/SwimTubeStand",
         "House/Bedroom/Crib", "House/Bedroom/CribMattress", "House/Bedroom/DrawerChest/Drawer", "House/Bedroom/Cupboard",
         "House/Bedroom/ToyShelf", "House/Bedroom/BabyChairSeat", "House/Hall/Wardrobe/WardrobeDoorL",
         "House/Hall/Wardrobe/WardrobeDoorR", "House/MapFrame/mapObject",
@@ -232,7 +232,7 @@ public sealed class StructureTests
 
     [Theory]
     [InlineData(-10.44244f, 1.299995f, -30.305f, 39.8f, -84.57f, "House/Kitchen/Sink")]
-    [InlineData(-7.797273f, 1.299995f, -12.23228f, 42.213f, -174.648f, "House/Washroom/WashEmptyHand")]
+    [InlineData(-7.797273f, 1.299995f, -12.23228f, 42.213f, -174.648f, "House/Washroom/WashBasin")]
     [InlineData(-9.601011f, 1.3f, -11f, 40.347f, -87.068f, "House/Washroom/Tub")]
     [InlineData(-9.764686f, 1.3f, -11.27922f, 40.347f, -87.068f, "House/Washroom/Tub")]
     [InlineData(-9.527158f, 1.3f, -11.19359f, 40.347f, -87.068f, "House/Washroom/Tub")]

@@ -63,7 +63,7 @@ public sealed class WashroomLevelsTests
             use /House/Washroom/basket
             task "Wash hands"
             walk w_basin
-            use /House/Washroom/WashEmptyHand
+            use /House/Washroom/WashBasin
             idle
             task "Pick clean diaper"
             walk wb_drawer
