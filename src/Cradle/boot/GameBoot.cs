@@ -35,8 +35,20 @@ public static class GameBoot
             Library = CreateLibrary(),
         };
         var result = SceneLoader.Load(options.ScenePath, load);
+        GiveItemsTheirSound(result);
         new SceneObject("DesktopControls", scene).AddComponent<DesktopControls>();
         return result;
+    }
+
+    /// <summary>Every usable thing the scene gave no sound of its own answers a use with the pick-up pop.</summary>
+    static void GiveItemsTheirSound(SceneLoadResult result)
+    {
+        var pop = result.Library.Clip(SoundBank.Pickup);
+        if (pop == null) { return; }
+        foreach (var item in result.Scene.FindObjectsOfType<ItemBase>(includeInactive: true))
+        {
+            item.pickupSound ??= pop;
+        }
     }
 
     /// <summary>The game's own assets that scene files name: every synthesised sound and the interface's pictures.</summary>

@@ -51,7 +51,7 @@ public sealed class WrongActionsTests
         pilot.Begin(Route.Parse("""
             click OnMsgPositiveBtnClick
             walk b_wbasin
-            use /House/Washroom/WashEmptyHand
+            use /House/Washroom/WashBasin
             idle
             task "Get chicken from fridge"
             walk bk_fridge
