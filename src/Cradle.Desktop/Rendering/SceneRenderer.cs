@@ -263,6 +263,7 @@ public sealed class RenderStats
 {
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
+    public int Vertices { get; private set; }
     public int Culled { get; set; }
     public int Uploads { get; set; }
     public int Batches { get; set; }
@@ -285,6 +286,7 @@ public sealed class RenderStats
     {
         DrawCalls = 0;
         Triangles = 0;
+        Vertices = 0;
         Culled = 0;
     }
 
@@ -292,6 +294,7 @@ public sealed class RenderStats
     {
         DrawCalls += m.Parts.Count;
         Triangles += m.TriangleCount;
+        Vertices += m.VertexCount;
     }
 
     internal void CountCall(int triangles)
@@ -301,5 +304,5 @@ public sealed class RenderStats
     }
 
     public override string ToString() =>
-        $"{DrawCalls} draw calls, {Triangles} triangles, {Batches} merged batches of {BatchedRenderers} static parts, {Culled} culled";
+        $"{DrawCalls} draw calls, {Triangles} triangles, {Vertices} corners, {Batches} merged batches of {BatchedRenderers} static parts, {Culled} culled";
 }
