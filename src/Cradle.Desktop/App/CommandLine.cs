@@ -63,6 +63,19 @@ public static class DesktopCommandLine
         {
             Description = "Measure frame times of the current view against an empty drawing loop in the same run, print them, and leave.",
         };
+        var renderScale = new Option<float?>("--render-scale")
+        {
+            Description = $"Draw the room at S times the window's size, scaled up smoothly ({Rendering.RenderScale.Min}-{Rendering.RenderScale.Max}; "
+                + $"default {Rendering.RenderScale.Software} under software GL, otherwise 1; the setting \"{Rendering.RenderScale.SettingKey}\" also sets it).",
+            HelpName = "S",
+            CustomParser = r =>
+            {
+                var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (Rendering.RenderScale.TryParse(token) is { } s) { return s; }
+                r.AddError($"--render-scale wants a number from {Rendering.RenderScale.Min} to {Rendering.RenderScale.Max}, for example 0.75 (got '{token}').");
+                return null;
+            },
+        };
         var scene = new Option<string?>("--scene")
         {
             Description = "Scene file to load, relative to the assets folder (default: the built-in test room).",
@@ -102,7 +115,7 @@ public static class DesktopCommandLine
 
         var root = new RootCommand($"{GameInfo.Title}: a first-person household game. A young mother plays chore levels against a countdown.")
         {
-            level, demo, headless, lang, dataDir, size, fullscreen, mute, screenshot, frames, bench, scene,
+            level, demo, headless, lang, dataDir, size, fullscreen, mute, screenshot, frames, bench, renderScale, scene,
             look, shotTask, shotDelay, click,
         };
         root.Validators.Add(r =>
@@ -119,6 +132,7 @@ public static class DesktopCommandLine
             bool isHeadless = r.GetValue(headless);
             if (isHeadless && r.GetValue(screenshot) != null) { r.AddError("--screenshot needs a window: leave out --headless."); }
             if (isHeadless && r.GetValue(bench)) { r.AddError("--bench measures drawing: leave out --headless."); }
+            if (isHeadless && r.GetValue(renderScale) != null) { r.AddError("--render-scale needs a window: leave out --headless."); }
             if (isHeadless && r.GetValue(fullscreen)) { r.AddError("--fullscreen needs a window: leave out --headless."); }
             if (r.GetValue(level) != null && r.GetValue(demo) != null) { r.AddError("give either --level or --demo, not both."); }
             if (r.GetValue(look) != null && r.GetValue(demo) != null) { r.AddError("--look stands the player still: give --level, not --demo."); }
@@ -159,6 +173,7 @@ public static class DesktopCommandLine
             ScreenshotPath = shot,
             Frames = parsed.GetValue(frames) ?? (parsed.GetValue(shotTask) != null ? 20000 : shot != null ? 120 : null),
             Bench = parsed.GetValue(bench),
+            RenderScale = parsed.GetValue(renderScale),
             ScenePath = parsed.GetValue(scene),
             Look = parsed.GetValue(look) is { } l ? ViewPlacement.TryParse(l) : null,
             ShotTask = parsed.GetValue(shotTask),

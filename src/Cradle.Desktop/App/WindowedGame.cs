@@ -28,6 +28,7 @@ public sealed class WindowedGame
     }
 
     public DesktopInput Input { get; } = new();
+    string? _glRenderer;
 
     public int Run()
     {
@@ -51,6 +52,9 @@ public sealed class WindowedGame
 
         var textures = new TextureCache();
         var world = new SceneRenderer(_scene, textures);
+        _glRenderer = GlDepth.Renderer();
+        world.RenderScale = RenderScale.Choose(_options.RenderScale, Engine.Prefs, _glRenderer);
+        Log.Info($"GL renderer {_glRenderer ?? "unknown"}; the room is drawn at {world.RenderScale:0.##} of the window's size");
         var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
         using var fonts = FontLibrary.Open(texts, Engine.Prefs);
         var ui = new InterfaceRenderer(_scene, fonts, textures);
@@ -221,7 +225,8 @@ public sealed class WindowedGame
             Raylib.EndDrawing();
         }
 
-        Console.WriteLine($"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each after {BenchWarmupFrames} warm-up");
+        Console.WriteLine($"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, room drawn at {world.RenderScale:0.##} of it, "
+            + $"GL renderer {_glRenderer ?? "unknown"}, {frames} frames each after {BenchWarmupFrames} warm-up");
         var results = new List<(string Name, Summary S)>();
         if (views.Length == 0) { results.Add(("current view", MeasureView(world, ui, null, rig, frames))); }
         foreach (var v in views) { results.Add((v.Name, MeasureView(world, ui, v, rig, frames))); }

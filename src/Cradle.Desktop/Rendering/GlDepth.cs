@@ -10,12 +10,14 @@ namespace Cradle.Desktop.Rendering;
 public static unsafe class GlDepth
 {
     const uint DepthBufferBit = 0x100;
-    static readonly delegate* unmanaged<uint, void> Clear = Resolve("glClear");
+    const uint RendererName = 0x1F01;
+    static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)Resolve("glClear");
     static readonly delegate* unmanaged<void> FinishGl = (delegate* unmanaged<void>)Resolve("glFinish");
+    static readonly delegate* unmanaged<uint, byte*> GetString = (delegate* unmanaged<uint, byte*>)Resolve("glGetString");
 
     public static bool Available => Clear != null;
 
-    static delegate* unmanaged<uint, void> Resolve(string function)
+    static nint Resolve(string function)
     {
         string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
             : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
@@ -24,10 +26,10 @@ public static unsafe class GlDepth
         {
             if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, function, out var fn))
             {
-                return (delegate* unmanaged<uint, void>)fn;
+                return fn;
             }
         }
-        return null;
+        return 0;
     }
 
     /// <summary>Flushes pending drawing and clears depth; returns false when no GL library could be found.</summary>
@@ -41,6 +43,14 @@ public static unsafe class GlDepth
         }
         Clear(DepthBufferBit);
         return true;
+    }
+
+    /// <summary>The GL's renderer name (for example "llvmpipe (LLVM 19.1.7, 256 bits)"); null without a context or library.</summary>
+    public static string? Renderer()
+    {
+        if (GetString == null) { return null; }
+        byte* name = GetString(RendererName);
+        return name == null ? null : Marshal.PtrToStringUTF8((nint)name);
     }
 
     /// <summary>Flushes pending drawing and waits until the GL has drawn it (for timing stages of a frame).</summary>

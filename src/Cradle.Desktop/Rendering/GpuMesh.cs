@@ -30,6 +30,7 @@ public sealed class GpuMesh : IDisposable
     public Vec3 Center { get; }
     public float Radius { get; }
     public int TriangleCount { get; }
+    public int VertexCount { get; private set; }
 
     /// <summary>One source: a mesh placed by a row-vector matrix and tinted (vertex colour × tint).</summary>
     public readonly record struct Source(Mesh Mesh, Matrix4x4 Transform, ColorRGBA Tint);
@@ -41,6 +42,8 @@ public sealed class GpuMesh : IDisposable
     {
         var chunk = new ChunkBuilder();
         var split = new List<Corner>();
+        // Pieces of one cut face share their corners: the corner shading runs once per corner, not per piece.
+        var shared = new Dictionary<Corner, int>();
         var finished = new List<ChunkBuilder>();
         var min = new Vec3(float.MaxValue);
         var max = new Vec3(float.MinValue);
@@ -81,11 +84,17 @@ public sealed class GpuMesh : IDisposable
                             finished.Add(chunk);
                             chunk = new ChunkBuilder();
                             Array.Fill(map, -1);
+                            shared.Clear();
                         }
                         for (int q = 0; q < 3; q++)
                         {
                             var v = split[k + q];
-                            chunk.AddIndex(chunk.AddVertex(v.Position, Vector3.Normalize(v.Normal), v.Uv, v.Color));
+                            if (!shared.TryGetValue(v, out int index))
+                            {
+                                index = chunk.AddVertex(v.Position, Vector3.Normalize(v.Normal), v.Uv, v.Color);
+                                shared[v] = index;
+                            }
+                            chunk.AddIndex(index);
                         }
                         triangles++;
                     }
@@ -97,6 +106,7 @@ public sealed class GpuMesh : IDisposable
                     finished.Add(chunk);
                     chunk = new ChunkBuilder();
                     Array.Fill(map, -1);
+                    shared.Clear();
                 }
                 chunk.AddIndex(Vertex(a));
                 chunk.AddIndex(Vertex(b));
@@ -127,7 +137,11 @@ public sealed class GpuMesh : IDisposable
         var center = triangles == 0 ? Vec3.Zero : (min + max) * 0.5f;
         var radius = triangles == 0 ? 0f : Vector3.Distance(min, max) * 0.5f;
         var gpu = new GpuMesh(center, radius, triangles);
-        foreach (var ch in finished) { gpu._parts.Add(ch.Upload()); }
+        foreach (var ch in finished)
+        {
+            gpu.VertexCount += ch.VertexCount;
+            gpu._parts.Add(ch.Upload());
+        }
         return gpu;
     }
 

@@ -11,7 +11,7 @@ public sealed class LightPicker
     readonly List<(Light Light, float Score)> _candidates = new();
 
     /// <summary>Room lights shaded per pixel (the nearest); the default keeps software GL fast.</summary>
-    public int PixelBudget { get; set; } = 2;
+    public int PixelBudget { get; set; } = 1;
     /// <summary>All room lights used, per pixel and per corner together.</summary>
     public int Limit { get; set; } = LightingShader.MaxLights;
 

@@ -93,6 +93,7 @@ public sealed partial class SceneRenderer : IDisposable
             return;
         }
         float aspect = height > 0 ? width / (float)height : 1f;
+        bool scaled = BeginScaled(width, height);
         for (int i = 0; i < ordered.Count; i++)
         {
             var cam = ordered[i];
@@ -104,8 +105,10 @@ public sealed partial class SceneRenderer : IDisposable
             else { GlDepth.ClearDepth(); }
             DrawPass(cam, aspect, i == 0 ? 1 : 3);
         }
-        if (DrawReticle) { DrawReticleMark(width, height); }
+        if (scaled) { EndScaled(width, height); }
         Mark(5);
+        if (DrawReticle) { DrawReticleMark(width, height); }
+        Mark(6);
     }
 
     /// <param name="stage">Where the profile adds this pass's time; its particles go to the next slot.</param>
@@ -251,6 +254,7 @@ public sealed partial class SceneRenderer : IDisposable
         _batches.Clear();
         _particles.Dispose();
         _shader.Dispose();
+        ReleaseTarget();
     }
 }
 
@@ -259,12 +263,13 @@ public sealed class RenderStats
 {
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
+    public int Vertices { get; private set; }
     public int Culled { get; set; }
     public int Uploads { get; set; }
     public int Batches { get; set; }
     public int BatchedRenderers { get; set; }
 
-    static readonly string[] StageNames = { "batching", "room", "room effects", "hands", "hands effects", "reticle" };
+    static readonly string[] StageNames = { "batching", "room", "room effects", "hands", "hands effects", "upscale", "reticle" };
     readonly double[] _stageTimes = new double[StageNames.Length];
 
     internal void AddStageTime(int stage, double ms) => _stageTimes[stage] += ms;
@@ -281,6 +286,7 @@ public sealed class RenderStats
     {
         DrawCalls = 0;
         Triangles = 0;
+        Vertices = 0;
         Culled = 0;
     }
 
@@ -288,6 +294,7 @@ public sealed class RenderStats
     {
         DrawCalls += m.Parts.Count;
         Triangles += m.TriangleCount;
+        Vertices += m.VertexCount;
     }
 
     internal void CountCall(int triangles)
@@ -297,5 +304,5 @@ public sealed class RenderStats
     }
 
     public override string ToString() =>
-        $"{DrawCalls} draw calls, {Triangles} triangles, {Batches} merged batches of {BatchedRenderers} static parts, {Culled} culled";
+        $"{DrawCalls} draw calls, {Triangles} triangles, {Vertices} corners, {Batches} merged batches of {BatchedRenderers} static parts, {Culled} culled";
 }
