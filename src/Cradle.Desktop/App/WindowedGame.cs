@@ -93,7 +93,7 @@ public sealed class WindowedGame
     {
         int frame = 0;
         var trigger = _options.ShotTask is { } text ? new ShotTrigger(text, _options.ShotDelay) : null;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !TouchInput.Of(_scene).QuitRequested)
         {
             frame++;
             float dt = Raylib.GetFrameTime();

@@ -74,4 +74,9 @@ public sealed class TouchInput : ISceneSystem
 
     /// <summary>The scene's input, created on first use.</summary>
     public static TouchInput Of(Scene scene) => scene.System<TouchInput>();
+
+    /// <summary>The game asked to close (its Quit button); the window leaves at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
 }
