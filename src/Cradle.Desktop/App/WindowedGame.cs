@@ -220,6 +220,12 @@ public sealed class WindowedGame
         var views = rig?.look != null && _scene.Find("House") != null ? HouseViews : Array.Empty<BenchView>();
         for (int i = 0; i < 240 && !Raylib.WindowShouldClose(); i++)
         {
+            // After the first frame the controller has opened its home menu; start a level so the views show the
+            // playing interface, as a player sees it.
+            if (i == 1 && views.Length > 0 && ReferenceManager.Instance is { } rm && rm.HomeMenu.ActiveInHierarchy)
+            {
+                DemoDirector.OpenLevel(rm, 0);
+            }
             if (!DismissDialogs() && i > 60) { break; }
             Frame(world, ui, 1f / 60f);
             Raylib.EndDrawing();
