@@ -25,6 +25,11 @@ public sealed partial class SceneRenderer : IDisposable
     readonly List<Camera> _passCameras = new();
     readonly List<(MeshRenderer Renderer, float Distance, int Cells, Vec3 Center, float Radius)> _transparent = new();
     readonly List<MeshRenderer> _dynamic = new();
+    readonly List<OpaqueDraw> _opaque = new();
+
+    /// <summary>One opaque part of a pass: a merged batch or a renderer of its own.</summary>
+    readonly record struct OpaqueDraw(GpuMesh Gpu, MeshRenderer? Renderer, Batch? Batch, Matrix4x4 Model, int Cells, Vec3 Center,
+        float Radius, float Distance);
     readonly LightingShader.LightSlot[] _lightSlots = new LightingShader.LightSlot[LightingShader.MaxLights];
     readonly Vector4[] _frustum = new Vector4[6];
     readonly CellCulling _cells = new();
@@ -141,13 +146,14 @@ public sealed partial class SceneRenderer : IDisposable
 
         SetLights(eye);
 
+        // Nearest first: what stands in front hides the rest before its pixels are shaded.
+        _opaque.Clear();
         foreach (var batch in _batches.Values)
         {
             if (batch.Gpu == null || (mask & (1 << batch.Key.Layer)) == 0) { continue; }
             if (!PartVisible(batch.Key.Cells, batch.Gpu.Center, batch.Gpu.Radius)) { Stats.Culled++; continue; }
-            LightPart(batch.Key.Cells, batch.Gpu.Center, batch.Gpu.Radius);
-            _shader.Draw(batch.Gpu, batch.Look(_textures), Matrix4x4.Identity);
-            Stats.Count(batch.Gpu);
+            _opaque.Add(new OpaqueDraw(batch.Gpu, null, batch, Matrix4x4.Identity, batch.Key.Cells, batch.Gpu.Center, batch.Gpu.Radius,
+                Vector3.Distance(batch.Gpu.Center, eye) - batch.Gpu.Radius));
         }
 
         _transparent.Clear();
@@ -163,9 +169,14 @@ public sealed partial class SceneRenderer : IDisposable
             if (!PartVisible(cellsOf, center, radius)) { Stats.Culled++; continue; }
             var mat = r.Material;
             if (IsTransparent(mat)) { _transparent.Add((r, Vector3.DistanceSquared(center, eye), cellsOf, center, radius)); continue; }
-            LightPart(cellsOf, center, radius);
-            _shader.Draw(gpu, LookOf(mat), world);
-            Stats.Count(gpu);
+            _opaque.Add(new OpaqueDraw(gpu, r, null, world, cellsOf, center, radius, Vector3.Distance(center, eye) - radius));
+        }
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var d in _opaque)
+        {
+            LightPart(d.Cells, d.Center, d.Radius);
+            _shader.Draw(d.Gpu, d.Batch != null ? d.Batch.Look(_textures) : LookOf(d.Renderer!.Material), d.Model);
+            Stats.Count(d.Gpu);
         }
 
         if (_transparent.Count > 0)
