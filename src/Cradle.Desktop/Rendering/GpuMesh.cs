@@ -12,9 +12,6 @@ namespace Cradle.Desktop.Rendering;
 public sealed class GpuMesh : IDisposable
 {
     const int MaxVertices = 65535;
-    /// <summary>Longest edge kept whole (metres): lights shaded per corner (reach 4–11 m) need corners this close.</summary>
-    public const float MaxEdge = 2.0f;
-    const int MaxSplitDepth = 10;
 
     readonly List<RlMesh> _parts = new();
 
@@ -41,9 +38,6 @@ public sealed class GpuMesh : IDisposable
     public static GpuMesh Build(IReadOnlyList<Source> sources)
     {
         var chunk = new ChunkBuilder();
-        var split = new List<Corner>();
-        // Pieces of one cut face share their corners: the corner shading runs once per corner, not per piece.
-        var shared = new Dictionary<Corner, int>();
         var finished = new List<ChunkBuilder>();
         var min = new Vec3(float.MaxValue);
         var max = new Vec3(float.MinValue);
@@ -73,53 +67,17 @@ public sealed class GpuMesh : IDisposable
                 int a = m.Indices[t], b = m.Indices[t + 1], c = m.Indices[t + 2];
                 if ((uint)a >= n || (uint)b >= n || (uint)c >= n) { continue; }
                 if (ViewMath.NeedsFlip(ws[a], ws[b], ws[c], wn[a] + wn[b] + wn[c])) { (b, c) = (c, b); }
-                if (Longest(ws[a], ws[b], ws[c]) > MaxEdge * MaxEdge)
-                {
-                    split.Clear();
-                    Subdivide(Corner(a), Corner(b), Corner(c), MaxEdge, split);
-                    for (int k = 0; k + 2 < split.Count; k += 3)
-                    {
-                        if (chunk.VertexCount + 3 > MaxVertices)
-                        {
-                            finished.Add(chunk);
-                            chunk = new ChunkBuilder();
-                            Array.Fill(map, -1);
-                            shared.Clear();
-                        }
-                        for (int q = 0; q < 3; q++)
-                        {
-                            var v = split[k + q];
-                            if (!shared.TryGetValue(v, out int index))
-                            {
-                                index = chunk.AddVertex(v.Position, Vector3.Normalize(v.Normal), v.Uv, v.Color);
-                                shared[v] = index;
-                            }
-                            chunk.AddIndex(index);
-                        }
-                        triangles++;
-                    }
-                    continue;
-                }
                 int need = (map[a] < 0 ? 1 : 0) + (map[b] < 0 ? 1 : 0) + (map[c] < 0 ? 1 : 0);
                 if (chunk.VertexCount + need > MaxVertices)
                 {
                     finished.Add(chunk);
                     chunk = new ChunkBuilder();
                     Array.Fill(map, -1);
-                    shared.Clear();
                 }
                 chunk.AddIndex(Vertex(a));
                 chunk.AddIndex(Vertex(b));
                 chunk.AddIndex(Vertex(c));
                 triangles++;
-            }
-
-            Corner Corner(int i)
-            {
-                var uv = i < m.UVs.Count ? m.UVs[i] : Vector2.Zero;
-                var col = i < m.Colors.Count ? m.Colors[i] : ColorRGBA.White;
-                var tint = src.Tint;
-                return new Corner(ws[i], wn[i], uv, new ColorRGBA(col.R * tint.R, col.G * tint.G, col.B * tint.B, col.A * tint.A));
             }
 
             int Vertex(int i)
@@ -143,47 +101,6 @@ public sealed class GpuMesh : IDisposable
             gpu._parts.Add(ch.Upload());
         }
         return gpu;
-    }
-
-    /// <summary>A corner of a triangle with everything that is interpolated across it.</summary>
-    public readonly record struct Corner(Vec3 Position, Vec3 Normal, Vector2 Uv, ColorRGBA Color)
-    {
-        public static Corner Mid(in Corner a, in Corner b) => new((a.Position + b.Position) * 0.5f,
-            (a.Normal + b.Normal) * 0.5f, (a.Uv + b.Uv) * 0.5f,
-            new ColorRGBA((a.Color.R + b.Color.R) * 0.5f, (a.Color.G + b.Color.G) * 0.5f,
-                (a.Color.B + b.Color.B) * 0.5f, (a.Color.A + b.Color.A) * 0.5f));
-    }
-
-    static float Longest(Vec3 a, Vec3 b, Vec3 c) =>
-        MathF.Max(Vec3.DistanceSquared(a, b), MathF.Max(Vec3.DistanceSquared(b, c), Vec3.DistanceSquared(c, a)));
-
-    /// <summary>
-    /// Halves a triangle across its longest edge until no edge is longer than <paramref name="maxEdge"/> (or the
-    /// depth limit), keeping the winding; adds the pieces' corners to <paramref name="output"/>, three a triangle.
-    /// </summary>
-    public static void Subdivide(in Corner a, in Corner b, in Corner c, float maxEdge, List<Corner> output, int depth = 0)
-    {
-        float ab = Vec3.DistanceSquared(a.Position, b.Position);
-        float bc = Vec3.DistanceSquared(b.Position, c.Position);
-        float ca = Vec3.DistanceSquared(c.Position, a.Position);
-        float longest = MathF.Max(ab, MathF.Max(bc, ca));
-        if (longest <= maxEdge * maxEdge || depth >= MaxSplitDepth)
-        {
-            output.Add(a);
-            output.Add(b);
-            output.Add(c);
-            return;
-        }
-        // Rotate so that the longest edge is a–b (strictly longer after a turn); the cut runs from its middle to c.
-        if (ab < longest)
-        {
-            if (bc >= ca) { Subdivide(b, c, a, maxEdge, output, depth); }
-            else { Subdivide(c, a, b, maxEdge, output, depth); }
-            return;
-        }
-        var m = Corner.Mid(a, b);
-        Subdivide(a, m, c, maxEdge, output, depth + 1);
-        Subdivide(m, b, c, maxEdge, output, depth + 1);
     }
 
     static Vec3[] SmoothNormals(Mesh m)

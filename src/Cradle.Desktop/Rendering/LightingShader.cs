@@ -6,10 +6,11 @@ using Material = Raylib_cs.Material;
 namespace Cradle.Desktop.Rendering;
 
 /// <summary>
-/// The house's lighting: ambient, one sun, up to <see cref="MaxLights"/> room lights (point or spot), per-pixel
-/// diffuse with a little specular, vertex colour × material colour, the "_Blend" mix of two looks, emission,
-/// optional distance fog, and world-space texture repeats for tiled surfaces. Software GL runs both sides of
-/// every branch, so each combination of features is its own compiled variant, made on first use.
+/// The house's lighting: ambient, one sun (per corner: exact on flat faces), up to <see cref="MaxLights"/> room
+/// lights per pixel (point or spot, chosen per part drawn), diffuse with a little specular, vertex colour × material
+/// colour, the "_Blend" mix of two looks, emission, optional distance fog, and world-space texture repeats for tiled
+/// surfaces. Software GL runs both sides of every branch, so each combination of features is its own compiled
+/// variant, made on first use.
 /// </summary>
 public sealed unsafe class LightingShader : IDisposable
 {
@@ -30,9 +31,6 @@ public sealed unsafe class LightingShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
-        uniform vec4 vLightPosition[MAX_VERTEX_LIGHTS];
-        uniform vec4 vLightDirection[MAX_VERTEX_LIGHTS];
-        uniform vec4 vLightColor[MAX_VERTEX_LIGHTS];
         out vec3 fragSunLight;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -46,16 +44,6 @@ public sealed unsafe class LightingShader : IDisposable
             fragColor = vertexColor;
             // A sun on a flat face lights it evenly: once per corner is exact there.
             fragSunLight = ambient + sunColor * max(dot(fragNormal, -sunDirection), 0.0);
-            // The room lights that are not lit per pixel: diffuse only, once per corner (large faces come subdivided).
-            for (int i = 0; i < VERTEX_LIGHTS; i++) {
-                vec3 d = vLightPosition[i].xyz - world.xyz;
-                float range = vLightPosition[i].w;
-                float dist2 = dot(d, d);
-                vec3 ld = d * inversesqrt(max(dist2, 1e-8));
-                float fall = clamp(1.0 - dist2 / (range * range), 0.0, 1.0);
-                float cone = smoothstep(vLightDirection[i].w, vLightColor[i].w, dot(-ld, vLightDirection[i].xyz));
-                fragSunLight += vLightColor[i].rgb * (fall * fall * cone * max(dot(fragNormal, ld), 0.0));
-            }
         #ifdef WORLD_UV
             // Repeats per metre: project the surface onto the plane it mostly faces.
             vec3 n = abs(fragNormal);
@@ -135,41 +123,40 @@ public sealed unsafe class LightingShader : IDisposable
     {
         public Shader Shader;
         public int BlendColor, Blend, Emission, TextureScale, Ambient, SunDirection, SunColor,
-            LightPosition, LightDirection, LightColor, VLightPosition, VLightDirection, VLightColor, ViewPos, Fog;
+            LightPosition, LightDirection, LightColor, ViewPos, Fog;
         public int ScenePass = -1;
+        public int LightsSet = -1;
     }
 
-    readonly Dictionary<(Feature Features, int Pixel, int Vertex), Variant?> _variants = new();
+    readonly Dictionary<(Feature Features, int Pixel), Variant?> _variants = new();
     readonly Vector4[] _lightPosition = new Vector4[MaxLights];
     readonly Vector4[] _lightDirection = new Vector4[MaxLights];
     readonly Vector4[] _lightColor = new Vector4[MaxLights];
-    readonly Vector4[] _vLightPosition = new Vector4[MaxLights];
-    readonly Vector4[] _vLightDirection = new Vector4[MaxLights];
-    readonly Vector4[] _vLightColor = new Vector4[MaxLights];
+    readonly LightSlot[] _lights = new LightSlot[MaxLights];
     Material _material;
     int _pass;
-    int _pixelCount, _vertexCount;
+    int _lightsSet;
+    int _pixelCount;
     Vector3 _viewPos, _ambient, _sunDirection, _sunColor;
     Vector4 _fog;
 
     public LightingShader()
     {
         _material = Raylib.LoadMaterialDefault();
-        IsValid = Get(Feature.None, 1, 1) != null && Get(Feature.None, 0, 0) != null;
+        IsValid = Get(Feature.None, 1) != null && Get(Feature.None, 0) != null;
     }
 
     public bool IsValid { get; }
     public int VariantCount => _variants.Count;
 
     /// <summary>
-    /// A variant per feature set and light counts: a constant loop bound unrolls into direct reads. Null when
+    /// A variant per feature set and light count: a constant loop bound unrolls into direct reads. Null when
     /// it did not compile (the drawing library then keeps its default shader).
     /// </summary>
-    Variant? Get(Feature f, int pixel, int vertex)
+    Variant? Get(Feature f, int pixel)
     {
-        if (_variants.TryGetValue((f, pixel, vertex), out var v)) { return v; }
-        var defines = $"#version 330\n#define PIXEL_LIGHTS {pixel}\n#define MAX_PIXEL_LIGHTS {Math.Max(1, pixel)}\n"
-            + $"#define VERTEX_LIGHTS {vertex}\n#define MAX_VERTEX_LIGHTS {Math.Max(1, vertex)}\n";
+        if (_variants.TryGetValue((f, pixel), out var v)) { return v; }
+        var defines = $"#version 330\n#define PIXEL_LIGHTS {pixel}\n#define MAX_PIXEL_LIGHTS {Math.Max(1, pixel)}\n";
         if (f.HasFlag(Feature.Texture)) { defines += "#define TEXTURE\n"; }
         if (f.HasFlag(Feature.BlendTexture)) { defines += "#define BLEND_TEXTURE\n"; }
         if (f.HasFlag(Feature.WorldUv)) { defines += "#define WORLD_UV\n"; }
@@ -177,7 +164,7 @@ public sealed unsafe class LightingShader : IDisposable
         var shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
         if (shader.Locs == null || shader.Id == 0 || !Raylib.IsShaderValid(shader))
         {
-            _variants[(f, pixel, vertex)] = null;
+            _variants[(f, pixel)] = null;
             return null;
         }
         shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(shader, "viewPos");
@@ -190,19 +177,14 @@ public sealed unsafe class LightingShader : IDisposable
             TextureScale = Loc("textureScale"), Ambient = Loc("ambient"), SunDirection = Loc("sunDirection"),
             SunColor = Loc("sunColor"), LightPosition = Loc("lightPosition"),
             LightDirection = Loc("lightDirection"), LightColor = Loc("lightColor"),
-            VLightPosition = Loc("vLightPosition"), VLightDirection = Loc("vLightDirection"), VLightColor = Loc("vLightColor"),
             ViewPos = Loc("viewPos"), Fog = Loc("fog"),
         };
-        _variants[(f, pixel, vertex)] = v;
+        _variants[(f, pixel)] = v;
         return v;
     }
 
-    /// <summary>
-    /// The eye and lights of one camera pass (game-frame directions and positions): <paramref name="pixelLights"/>
-    /// shade every pixel, <paramref name="vertexLights"/> only the corners (diffuse, no shine).
-    /// </summary>
-    public void SetScene(Vec3 viewPos, Vector3 ambient, Vector3 sunDirection, Vector3 sunColor,
-        ReadOnlySpan<LightSlot> pixelLights, ReadOnlySpan<LightSlot> vertexLights, Vector4 fog)
+    /// <summary>The eye, ambient, sun and fog of one camera pass (game-frame directions and positions).</summary>
+    public void SetScene(Vec3 viewPos, Vector3 ambient, Vector3 sunDirection, Vector3 sunColor, Vector4 fog)
     {
         _pass++;
         _viewPos = viewPos;
@@ -210,45 +192,45 @@ public sealed unsafe class LightingShader : IDisposable
         _sunDirection = sunDirection;
         _sunColor = sunColor;
         _fog = fog;
-        _pixelCount = Fill(pixelLights, _lightPosition, _lightDirection, _lightColor);
-        _vertexCount = Fill(vertexLights, _vLightPosition, _vLightDirection, _vLightColor);
+        SetLights(ReadOnlySpan<LightSlot>.Empty);
     }
 
-    static int Fill(ReadOnlySpan<LightSlot> lights, Vector4[] position, Vector4[] direction, Vector4[] color)
+    /// <summary>The room lights of the next parts drawn, shaded per pixel; unchanged lights are not sent again.</summary>
+    public void SetLights(ReadOnlySpan<LightSlot> lights)
     {
         int n = Math.Min(lights.Length, MaxLights);
+        if (n == _pixelCount && lights[..n].SequenceEqual(_lights.AsSpan(0, n))) { return; }
+        _lightsSet++;
+        _pixelCount = n;
         for (int i = 0; i < n; i++)
         {
             var l = lights[i];
-            position[i] = new Vector4(l.Position, l.Range);
-            direction[i] = new Vector4(l.Direction, l.CosOuter);
-            color[i] = new Vector4(l.Color, l.CosInner);
+            _lights[i] = l;
+            _lightPosition[i] = new Vector4(l.Position, l.Range);
+            _lightDirection[i] = new Vector4(l.Direction, l.CosOuter);
+            _lightColor[i] = new Vector4(l.Color, l.CosInner);
         }
-        return n;
     }
 
-    void PushScene(Variant v)
+    void Push(Variant v)
     {
-        if (v.ScenePass == _pass) { return; }
-        v.ScenePass = _pass;
         var s = v.Shader;
-        Raylib.SetShaderValue(s, v.ViewPos, _viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, v.Ambient, _ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, v.SunDirection, _sunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, v.SunColor, _sunColor, ShaderUniformDataType.Vec3);
-        if (_pixelCount > 0)
+        if (v.ScenePass != _pass)
         {
+            v.ScenePass = _pass;
+            Raylib.SetShaderValue(s, v.ViewPos, _viewPos, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, v.Ambient, _ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, v.SunDirection, _sunDirection, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, v.SunColor, _sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, v.Fog, _fog, ShaderUniformDataType.Vec4);
+        }
+        if (v.LightsSet != _lightsSet && _pixelCount > 0)
+        {
+            v.LightsSet = _lightsSet;
             Raylib.SetShaderValueV(s, v.LightPosition, _lightPosition, ShaderUniformDataType.Vec4, _pixelCount);
             Raylib.SetShaderValueV(s, v.LightDirection, _lightDirection, ShaderUniformDataType.Vec4, _pixelCount);
             Raylib.SetShaderValueV(s, v.LightColor, _lightColor, ShaderUniformDataType.Vec4, _pixelCount);
         }
-        if (_vertexCount > 0)
-        {
-            Raylib.SetShaderValueV(s, v.VLightPosition, _vLightPosition, ShaderUniformDataType.Vec4, _vertexCount);
-            Raylib.SetShaderValueV(s, v.VLightDirection, _vLightDirection, ShaderUniformDataType.Vec4, _vertexCount);
-            Raylib.SetShaderValueV(s, v.VLightColor, _vLightColor, ShaderUniformDataType.Vec4, _vertexCount);
-        }
-        Raylib.SetShaderValue(s, v.Fog, _fog, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Draws one uploaded mesh with a look at a row-vector model matrix.</summary>
@@ -259,9 +241,9 @@ public sealed unsafe class LightingShader : IDisposable
         if (look.UseBlend) { f |= Feature.BlendTexture; }
         if ((look.UseMain || look.UseBlend) && look.TextureScale > 0f) { f |= Feature.WorldUv; }
         if (_fog.W > 0f) { f |= Feature.Fog; }
-        var v = Get(f, _pixelCount, _vertexCount) ?? Get(f, 0, 0);
+        var v = Get(f, _pixelCount) ?? Get(f, 0);
         if (v == null) { return; }
-        PushScene(v);
+        Push(v);
         _material.Shader = v.Shader;
         _material.Maps[0].Texture = look.Main;
         _material.Maps[0].Color = look.Color;

@@ -10,6 +10,8 @@ public sealed class RenderRegistry : ISceneSystem
     public List<Camera> Cameras { get; } = new();
     public List<ParticleEmitter> Emitters { get; } = new();
     public List<FluidEmitter> Foams { get; } = new();
+    public List<VisibilityCell> Cells { get; } = new();
+    public List<VisibilityOpening> Openings { get; } = new();
 
     void ISceneSystem.OnComponentAdded(Component c)
     {
@@ -20,6 +22,8 @@ public sealed class RenderRegistry : ISceneSystem
             case Camera cam: Cameras.Add(cam); break;
             case ParticleEmitter e: Emitters.Add(e); break;
             case FluidEmitter f: Foams.Add(f); break;
+            case VisibilityCell v: Cells.Add(v); break;
+            case VisibilityOpening o: Openings.Add(o); break;
         }
     }
 
@@ -32,6 +36,8 @@ public sealed class RenderRegistry : ISceneSystem
             case Camera cam: Cameras.Remove(cam); break;
             case ParticleEmitter e: Emitters.Remove(e); break;
             case FluidEmitter f: Foams.Remove(f); break;
+            case VisibilityCell v: Cells.Remove(v); break;
+            case VisibilityOpening o: Openings.Remove(o); break;
         }
     }
 

@@ -19,14 +19,17 @@ public static class RenderScale
     static readonly string[] SoftwareRenderers = { "llvmpipe", "softpipe", "software", "swrast" };
 
     /// <summary>The automatic scale for a GL renderer name: smaller under software GL, full otherwise.</summary>
-    public static float Automatic(string? glRenderer)
+    public static float Automatic(string? glRenderer) => IsSoftware(glRenderer) ? Software : Max;
+
+    /// <summary>Whether the GL renderer's name is one of the software ones.</summary>
+    public static bool IsSoftware(string? glRenderer)
     {
-        if (string.IsNullOrWhiteSpace(glRenderer)) { return Max; }
+        if (string.IsNullOrWhiteSpace(glRenderer)) { return false; }
         foreach (var name in SoftwareRenderers)
         {
-            if (glRenderer.Contains(name, StringComparison.OrdinalIgnoreCase)) { return Software; }
+            if (glRenderer.Contains(name, StringComparison.OrdinalIgnoreCase)) { return true; }
         }
-        return Max;
+        return false;
     }
 
     /// <summary>"0.6" → 0.6; null when it is not a number between <see cref="Min"/> and <see cref="Max"/>.</summary>

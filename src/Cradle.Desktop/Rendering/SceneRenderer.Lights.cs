@@ -3,27 +3,35 @@ using Cradle.Platform;
 
 namespace Cradle.Desktop.Rendering;
 
-// One sun and the room lights that reach the view: the nearest per pixel, the others per corner.
+// One sun for the pass; for each part drawn, the room lights that reach it, per pixel.
 public sealed partial class SceneRenderer
 {
     readonly LightPicker _lightPicker = new();
-    readonly LightingShader.LightSlot[] _vertexSlots = new LightingShader.LightSlot[LightingShader.MaxLights];
+    readonly List<Light> _partLights = new();
     Func<Vec3, float, bool>? _reachesView;
+    Func<Vec3, int>? _cellsOfPoint;
 
-    /// <summary>Room lights shaded per pixel; the others in view are shaded per corner.</summary>
+    /// <summary>Room lights shaded on one part (the strongest there).</summary>
     public int PixelLights { get => _lightPicker.PixelBudget; set => _lightPicker.PixelBudget = Math.Clamp(value, 0, LightingShader.MaxLights); }
 
     void SetLights(Vec3 eye)
     {
-        _reachesView ??= SphereVisible;
-        _lightPicker.Pick(_registry.Lights, eye, _reachesView);
-        int np = Fill(_lightPicker.PixelLights, _lightSlots);
-        int nv = Fill(_lightPicker.VertexLights, _vertexSlots);
+        _reachesView ??= LightReachesView;
+        _cellsOfPoint ??= p => _cellPass ? _cells.MaskOf(p, p) : 0;
+        _lightPicker.Pick(_registry.Lights, _reachesView, _cellsOfPoint);
         var sun = _lightPicker.Sun;
         var sunDir = sun != null ? Vector3.Normalize(sun.Owner.Forward) : -Vector3.UnitY;
         var sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
         var fog = new Vector4(FogColor.R, FogColor.G, FogColor.B, Math.Max(0f, FogDensity));
-        _shader.SetScene(eye, Ambient, sunDir, sunColor, _lightSlots.AsSpan(0, np), _vertexSlots.AsSpan(0, nv), fog);
+        _shader.SetScene(eye, Ambient, sunDir, sunColor, fog);
+    }
+
+    /// <summary>Gives the shader the lights of the part about to be drawn.</summary>
+    void LightPart(int cells, Vec3 center, float radius)
+    {
+        _lightPicker.ForPart(center, radius, _cellPass ? cells : 0, _partLights);
+        int n = Fill(_partLights, _lightSlots);
+        _shader.SetLights(_lightSlots.AsSpan(0, n));
     }
 
     static int Fill(List<Light> lights, LightingShader.LightSlot[] slots)

@@ -18,7 +18,7 @@ public sealed partial class SceneRenderer
 
     /// <summary>Everything of a look except its colour, which is baked into the merged vertices.</summary>
     readonly record struct BatchKey(TextureAsset? Main, TextureAsset? Blend, float BlendAmount, ColorRGBA Emission,
-        float TextureScale, int Layer);
+        float TextureScale, int Layer, int Cells, int Cluster);
 
     sealed class Member
     {
@@ -28,6 +28,7 @@ public sealed partial class SceneRenderer
         public Mesh? Mesh;
         public int MeshVersion;
         public ColorRGBA Color;
+        public int Layout;
         public int Changes;
         public bool Seen;
     }
@@ -49,9 +50,34 @@ public sealed partial class SceneRenderer
         }
     }
 
-    static BatchKey KeyOf(MeshRenderer r, Material m) => new(m.MainTexture, m.BlendTexture,
+    /// <summary>Merged parts are grouped in squares of this size (metres), so a batch out of sight is skipped whole.</summary>
+    const float ClusterSize = 4f;
+
+    static BatchKey KeyOf(MeshRenderer r, Material m, (int Cells, int Cluster) place) => new(m.MainTexture, m.BlendTexture,
         m.BlendTexture != null ? Math.Clamp(m.GetFloat(Material.BlendProperty), 0f, 1f) : 0f, m.Emission, m.TextureScale,
-        r.Owner.Layer);
+        r.Owner.Layer, place.Cells, place.Cluster);
+
+    /// <summary>The rooms a part lies in and the floor square of its middle, from its mesh's box where it stands now.</summary>
+    (int Cells, int Cluster) PlaceOf(MeshRenderer r)
+    {
+        if (r.Mesh == null) { return (0, 0); }
+        var (lo, hi) = r.Mesh.Bounds();
+        var world = r.Owner.LocalToWorld;
+        var min = new Vec3(float.MaxValue);
+        var max = new Vec3(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var p = Vector3.Transform(new Vec3((k & 1) != 0 ? hi.X : lo.X, (k & 2) != 0 ? hi.Y : lo.Y, (k & 4) != 0 ? hi.Z : lo.Z), world);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var mid = (min + max) * 0.5f;
+        int cluster = ((int)MathF.Floor(mid.X / ClusterSize) & 0xFFFF) | ((int)MathF.Floor(mid.Z / ClusterSize) << 16);
+        if (_cells.CellCount == 0) { return (0, cluster); }
+        // A part that only touches a room's box (a wall's face on its edge) is not in it.
+        var inset = Vector3.Min(new Vec3(0.02f), (max - min) * 0.25f);
+        return (_cells.MaskOf(min + inset, max - inset), cluster);
+    }
 
     /// <summary>Sorts this frame's renderers into merged batches and the ones drawn one by one.</summary>
     void UpdateStaticBatches()
@@ -69,17 +95,22 @@ public sealed partial class SceneRenderer
                 if (visible && mat != null) { _dynamic.Add(r); }
                 continue;
             }
-            var key = KeyOf(r, mat!);
             var color = mat!.EffectiveColor;
             if (!_members.TryGetValue(r, out var member))
             {
                 member = new Member();
                 _members[r] = member;
-                Store(member, key, visible, r, color);
-                Join(r, key);
+                var first = KeyOf(r, mat, PlaceOf(r));
+                Store(member, first, visible, r, color);
+                member.Layout = _cells.Layout;
+                Join(r, first);
                 member.Seen = true;
                 continue;
             }
+            bool moved = member.TransformVersion != r.Owner.TransformVersion || !ReferenceEquals(member.Mesh, r.Mesh)
+                || member.MeshVersion != (r.Mesh?.Version ?? 0) || member.Layout != _cells.Layout;
+            var key = KeyOf(r, mat, moved ? PlaceOf(r) : (member.Key.Cells, member.Key.Cluster));
+            member.Layout = _cells.Layout;
             member.Seen = true;
             bool changed = member.Visible != visible || (visible && (member.TransformVersion != r.Owner.TransformVersion
                 || !ReferenceEquals(member.Mesh, r.Mesh) || member.MeshVersion != r.Mesh!.Version || member.Color != color))

@@ -23,10 +23,18 @@ public sealed partial class SceneRenderer : IDisposable
     readonly ParticleDrawer _particles;
     readonly Dictionary<Mesh, (GpuMesh Gpu, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> _passCameras = new();
-    readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
+    readonly List<(MeshRenderer Renderer, float Distance, int Cells, Vec3 Center, float Radius)> _transparent = new();
     readonly List<MeshRenderer> _dynamic = new();
+    readonly List<OpaqueDraw> _opaque = new();
+
+    /// <summary>One opaque part of a pass: a merged batch or a renderer of its own.</summary>
+    readonly record struct OpaqueDraw(GpuMesh Gpu, MeshRenderer? Renderer, Batch? Batch, Matrix4x4 Model, int Cells, Vec3 Center,
+        float Radius, float Distance);
     readonly LightingShader.LightSlot[] _lightSlots = new LightingShader.LightSlot[LightingShader.MaxLights];
     readonly Vector4[] _frustum = new Vector4[6];
+    readonly CellCulling _cells = new();
+    /// <summary>Whether this pass draws only the rooms the eye can see (the player's eyes; not the hands).</summary>
+    bool _cellPass;
 
     public SceneRenderer(Scene scene, TextureCache textures)
     {
@@ -80,6 +88,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         Stats.BeginFrame();
         Mark(-1);
+        _cells.SetCells(_registry.Cells, _registry.Openings);
         UpdateStaticBatches();
         Mark(0);
 
@@ -103,7 +112,7 @@ public sealed partial class SceneRenderer : IDisposable
                 Raylib.ClearBackground(ToColor(cam.Background));
             }
             else { GlDepth.ClearDepth(); }
-            DrawPass(cam, aspect, i == 0 ? 1 : 3);
+            DrawPass(cam, aspect, i == 0 ? 1 : 3, cells: i == 0);
         }
         if (scaled) { EndScaled(width, height); }
         Mark(5);
@@ -112,7 +121,8 @@ public sealed partial class SceneRenderer : IDisposable
     }
 
     /// <param name="stage">Where the profile adds this pass's time; its particles go to the next slot.</param>
-    void DrawPass(Camera cam, float aspect, int stage)
+    /// <param name="cells">Draw only the rooms the eye sees through doors and windows.</param>
+    void DrawPass(Camera cam, float aspect, int stage, bool cells)
     {
         var eye = cam.Owner.Position;
         var view = ViewMath.View(eye, cam.Owner.Rotation);
@@ -120,7 +130,9 @@ public sealed partial class SceneRenderer : IDisposable
         float far = Math.Max(near + 0.01f, cam.FarClip);
         var proj = ViewMath.Projection(Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, near, far);
         var viewProj = view * proj;
-        ExtractFrustum(viewProj);
+        FrustumPlanes.Extract(viewProj, _frustum);
+        _cellPass = cells && _cells.CellCount > 0;
+        if (_cellPass) { _cells.Update(eye, viewProj); }
         int mask = cam.CullingMask;
 
         // Any camera will do here: the matrices are replaced right after.
@@ -134,12 +146,14 @@ public sealed partial class SceneRenderer : IDisposable
 
         SetLights(eye);
 
+        // Nearest first: what stands in front hides the rest before its pixels are shaded.
+        _opaque.Clear();
         foreach (var batch in _batches.Values)
         {
             if (batch.Gpu == null || (mask & (1 << batch.Key.Layer)) == 0) { continue; }
-            if (!SphereVisible(batch.Gpu.Center, batch.Gpu.Radius)) { Stats.Culled++; continue; }
-            _shader.Draw(batch.Gpu, batch.Look(_textures), Matrix4x4.Identity);
-            Stats.Count(batch.Gpu);
+            if (!PartVisible(batch.Key.Cells, batch.Gpu.Center, batch.Gpu.Radius)) { Stats.Culled++; continue; }
+            _opaque.Add(new OpaqueDraw(batch.Gpu, null, batch, Matrix4x4.Identity, batch.Key.Cells, batch.Gpu.Center, batch.Gpu.Radius,
+                Vector3.Distance(batch.Gpu.Center, eye) - batch.Gpu.Radius));
         }
 
         _transparent.Clear();
@@ -151,20 +165,28 @@ public sealed partial class SceneRenderer : IDisposable
             var world = r.Owner.LocalToWorld;
             var center = Vector3.Transform(gpu.Center, world);
             float radius = gpu.Radius * MaxScale(world);
-            if (!SphereVisible(center, radius)) { Stats.Culled++; continue; }
+            int cellsOf = _cellPass ? _cells.MaskOf(center - new Vec3(radius), center + new Vec3(radius)) : 0;
+            if (!PartVisible(cellsOf, center, radius)) { Stats.Culled++; continue; }
             var mat = r.Material;
-            if (IsTransparent(mat)) { _transparent.Add((r, Vector3.DistanceSquared(center, eye))); continue; }
-            _shader.Draw(gpu, LookOf(mat), world);
-            Stats.Count(gpu);
+            if (IsTransparent(mat)) { _transparent.Add((r, Vector3.DistanceSquared(center, eye), cellsOf, center, radius)); continue; }
+            _opaque.Add(new OpaqueDraw(gpu, r, null, world, cellsOf, center, radius, Vector3.Distance(center, eye) - radius));
+        }
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var d in _opaque)
+        {
+            LightPart(d.Cells, d.Center, d.Radius);
+            _shader.Draw(d.Gpu, d.Batch != null ? d.Batch.Look(_textures) : LookOf(d.Renderer!.Material), d.Model);
+            Stats.Count(d.Gpu);
         }
 
         if (_transparent.Count > 0)
         {
             _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent)
+            foreach (var (r, _, cellsOf, center, radius) in _transparent)
             {
                 var gpu = GpuFor(r.Mesh!)!;
+                LightPart(cellsOf, center, radius);
                 _shader.Draw(gpu, LookOf(r.Material), r.Owner.LocalToWorld);
                 Stats.Count(gpu);
             }
@@ -209,29 +231,13 @@ public sealed partial class SceneRenderer : IDisposable
             m.TextureScale);
     }
 
-    void ExtractFrustum(Matrix4x4 m)
-    {
-        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _frustum[0] = c3 + c0;
-        _frustum[1] = c3 - c0;
-        _frustum[2] = c3 + c1;
-        _frustum[3] = c3 - c1;
-        _frustum[4] = c3 + c2;
-        _frustum[5] = c3 - c2;
-    }
+    bool SphereVisible(Vec3 c, float r) => FrustumPlanes.Sphere(_frustum, c, r);
 
-    bool SphereVisible(Vector3 c, float r)
-    {
-        foreach (var p in _frustum)
-        {
-            var n = new Vector3(p.X, p.Y, p.Z);
-            if (Vector3.Dot(n, c) + p.W < -r * n.Length()) { return false; }
-        }
-        return true;
-    }
+    /// <summary>In the view and, in the player's pass, in a room the eye sees.</summary>
+    bool PartVisible(int cells, Vec3 c, float r) => _cellPass ? _cells.Visible(cells, c, r) : SphereVisible(c, r);
+
+    /// <summary>A light counts when the room it hangs in is seen and its reach meets that room's part of the view.</summary>
+    bool LightReachesView(Vec3 c, float r) => PartVisible(_cellPass ? _cells.MaskOf(c, c) : 0, c, r);
 
     static void DrawReticleMark(int width, int height)
     {

@@ -19,6 +19,12 @@ public sealed unsafe class TextureCache : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>
+    /// Blend between the two nearest picture sizes (smooth in the distance); off, the nearest size is used: about
+    /// half the cost a pixel under software GL, where it is off. Applies to pictures uploaded after it is set.
+    /// </summary>
+    public bool Trilinear { get; set; } = true;
+
     public Texture2D Get(TextureAsset asset)
     {
         if (_textures.TryGetValue(asset, out var entry))
@@ -43,7 +49,7 @@ public sealed unsafe class TextureCache : IDisposable
         return tex;
     }
 
-    static Texture2D Upload(byte[] pixels, int width, int height, bool repeat)
+    Texture2D Upload(byte[] pixels, int width, int height, bool repeat)
     {
         Texture2D tex;
         fixed (byte* p = pixels)
@@ -55,7 +61,7 @@ public sealed unsafe class TextureCache : IDisposable
             tex = Raylib.LoadTextureFromImage(image);
         }
         if (width > 1 && height > 1) { Raylib.GenTextureMipmaps(ref tex); }
-        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 && Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
     }
