@@ -54,8 +54,7 @@ public sealed class WindowedGame
         var world = new SceneRenderer(_scene, textures);
         _glRenderer = GlDepth.Renderer();
         world.RenderScale = RenderScale.Choose(_options.RenderScale, Engine.Prefs, _glRenderer);
-        if (int.TryParse(Environment.GetEnvironmentVariable("CRADLE_PL"), out var pl)) { world.PixelLights = pl; }
-        textures.Trilinear = !RenderScale.IsSoftware(_glRenderer) || Environment.GetEnvironmentVariable("CRADLE_TRI") == "1";
+        textures.Trilinear = !RenderScale.IsSoftware(_glRenderer);
         Log.Info($"GL renderer {_glRenderer ?? "unknown"}; the room is drawn at {world.RenderScale:0.##} of the window's size");
         var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
         using var fonts = FontLibrary.Open(texts, Engine.Prefs);
