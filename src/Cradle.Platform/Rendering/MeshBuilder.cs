@@ -99,21 +99,24 @@ public static class MeshBuilder
         return m;
     }
 
-    static void AddBox(Mesh m, Vec3 size, Vec3 o, ColorRGBA c)
+    static void AddBox(Mesh m, Vec3 size, Vec3 o, ColorRGBA c, bool ends = true)
     {
         var h = size / 2;
         Vec3 P(float x, float y, float z) => o + new Vec3(x * h.X, y * h.Y, z * h.Z);
         // Each face: four corners around the edge, seen from outside.
         Quad(m, P(1, -1, -1), P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), Vec3.UnitX, c);
         Quad(m, P(-1, -1, 1), P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), -Vec3.UnitX, c);
-        Quad(m, P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), Vec3.UnitY, c);
-        Quad(m, P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), P(-1, -1, -1), -Vec3.UnitY, c);
+        if (ends)
+        {
+            Quad(m, P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), Vec3.UnitY, c);
+            Quad(m, P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), P(-1, -1, -1), -Vec3.UnitY, c);
+        }
         Quad(m, P(1, -1, 1), P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), Vec3.UnitZ, c);
         Quad(m, P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), -Vec3.UnitZ, c);
     }
 
     /// <summary>A box whose edges and corners are rounded by <paramref name="radius"/>.</summary>
-    public static Mesh RoundedBox(Vec3 size, float radius, int cornerSegments = 3, ColorRGBA? color = null)
+    public static Mesh RoundedBox(Vec3 size, float radius, int cornerSegments = 1, ColorRGBA? color = null)
     {
         var m = New("rounded box");
         var c = Tint(color);
@@ -166,7 +169,7 @@ public static class MeshBuilder
     }
 
     /// <summary>An upright cylinder (axis y) of <paramref name="height"/>, centred, with caps.</summary>
-    public static Mesh Cylinder(float radius, float height, int segments = 24, ColorRGBA? color = null, bool caps = true)
+    public static Mesh Cylinder(float radius, float height, int segments = 12, ColorRGBA? color = null, bool caps = true)
     {
         var m = New("cylinder");
         var c = Tint(color);
@@ -186,7 +189,7 @@ public static class MeshBuilder
     }
 
     /// <summary>An upright cone: base of <paramref name="radius"/> at −height/2, apex at +height/2.</summary>
-    public static Mesh Cone(float radius, float height, int segments = 24, ColorRGBA? color = null)
+    public static Mesh Cone(float radius, float height, int segments = 12, ColorRGBA? color = null)
     {
         var m = New("cone");
         var c = Tint(color);
@@ -204,7 +207,7 @@ public static class MeshBuilder
     }
 
     /// <summary>A sphere centred on the origin.</summary>
-    public static Mesh Sphere(float radius, int segments = 24, int rings = 16, ColorRGBA? color = null)
+    public static Mesh Sphere(float radius, int segments = 12, int rings = 8, ColorRGBA? color = null)
     {
         var m = New("sphere");
         Surface(m, segments, rings, (u, v) =>
@@ -217,7 +220,7 @@ public static class MeshBuilder
     }
 
     /// <summary>An upright capsule of total <paramref name="height"/> (caps included), like a capsule collider.</summary>
-    public static Mesh Capsule(float radius, float height, int segments = 24, int capRings = 8, ColorRGBA? color = null)
+    public static Mesh Capsule(float radius, float height, int segments = 12, int capRings = 3, ColorRGBA? color = null)
     {
         var m = New("capsule");
         float half = MathF.Max(0, height / 2 - radius);
@@ -238,7 +241,7 @@ public static class MeshBuilder
     }
 
     /// <summary>A ring lying in the xz plane around the y axis (a swim tube, a bowl's rim).</summary>
-    public static Mesh Torus(float radius, float tubeRadius, int segments = 32, int sides = 12, ColorRGBA? color = null)
+    public static Mesh Torus(float radius, float tubeRadius, int segments = 16, int sides = 6, ColorRGBA? color = null)
     {
         var m = New("torus");
         Surface(m, segments, sides, (u, v) =>
@@ -309,7 +312,8 @@ public static class MeshBuilder
         for (int i = 0; i < count; i++)
         {
             float x = count == 1 ? 0 : -width / 2 + barThickness / 2 + i * (width - barThickness) / (count - 1);
-            AddBox(m, new Vec3(barThickness, inner, barThickness), new Vec3(x, 0, 0), c);
+            // A bar no deeper than the rails ends inside them: its ends are never seen, so not drawn.
+            AddBox(m, new Vec3(barThickness, inner, barThickness), new Vec3(x, 0, 0), c, ends: barThickness > depth);
         }
         return m;
     }

@@ -13,7 +13,7 @@ internal sealed partial class SceneBuild
         ["cylinder"] = new[] { "radius", "height", "segments", "caps" },
         ["cone"] = new[] { "radius", "height", "segments" },
         ["sphere"] = new[] { "radius", "segments", "rings" },
-        ["capsule"] = new[] { "radius", "height", "segments" },
+        ["capsule"] = new[] { "radius", "height", "segments", "rings" },
         ["torus"] = new[] { "radius", "tube", "segments", "sides" },
         ["plane"] = new[] { "size" },
         ["quad"] = new[] { "size" },
@@ -176,12 +176,13 @@ internal sealed partial class SceneBuild
         Mesh mesh = kind switch
         {
             "box" => MeshBuilder.Box(Get("size", Vec3.One)),
-            "rounded-box" => MeshBuilder.RoundedBox(Get("size", Vec3.One), Get("radius", 0.05f), Get("segments", 3)),
-            "cylinder" => MeshBuilder.Cylinder(Get("radius", 0.5f), Get("height", 1f), Get("segments", 24), caps: Get("caps", true)),
-            "cone" => MeshBuilder.Cone(Get("radius", 0.5f), Get("height", 1f), Get("segments", 24)),
-            "sphere" => MeshBuilder.Sphere(Get("radius", 0.5f), Get("segments", 24), Get("rings", 16)),
-            "capsule" => MeshBuilder.Capsule(Get("radius", 0.5f), Get("height", 2f), Get("segments", 24)),
-            "torus" => MeshBuilder.Torus(Get("radius", 0.5f), Get("tube", 0.15f), Get("segments", 32), Get("sides", 12)),
+            "rounded-box" => MeshBuilder.RoundedBox(Get("size", Vec3.One), Get("radius", 0.05f), Get("segments", 1)),
+            "cylinder" => MeshBuilder.Cylinder(Get("radius", 0.5f), Get("height", 1f), Get("segments", 12), caps: Get("caps", true)),
+            "cone" => MeshBuilder.Cone(Get("radius", 0.5f), Get("height", 1f), Get("segments", 12)),
+            "sphere" => MeshBuilder.Sphere(Get("radius", 0.5f), Get("segments", 12), Get("rings", 8)),
+            // A capsule's rings run over both caps, as a sphere's do from pole to pole.
+            "capsule" => MeshBuilder.Capsule(Get("radius", 0.5f), Get("height", 2f), Get("segments", 12), Math.Max(1, Get("rings", 6) / 2)),
+            "torus" => MeshBuilder.Torus(Get("radius", 0.5f), Get("tube", 0.15f), Get("segments", 16), Get("sides", 6)),
             "plane" => Plane(Get("size", Vector2.One)),
             "quad" => Quad(Get("size", Vector2.One)),
             "wedge" => MeshBuilder.Wedge(Get("size", Vec3.One)),
