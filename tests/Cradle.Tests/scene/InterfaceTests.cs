@@ -307,6 +307,22 @@ public sealed class InterfaceTests
         }
     }
 
+    [Fact]
+    public void Every_shade_covers_the_whole_screen_also_when_its_panel_has_popped()
+    {
+        var scene = LoadPreview();
+        var screen = Cradle.Desktop.Interface.CanvasLayout.Fit(1280, 720);
+        foreach (var shade in Find(scene, "/UI").GetComponentsInChildren<ImageWidget>(true).Where(w => w.Owner.Name == "Shade"))
+        {
+            var panel = shade.Owner.Parent!;
+            // The gift panels end their pop at 0.975 (their own scale is 1 until they open).
+            if (panel.Name is "CoinsGift" or "LevelGift") { panel.LocalScale = new Vec3(0.975f, 0.975f, 1f); }
+            var r = Cradle.Desktop.Interface.CanvasLayout.For(panel, screen).ToScreen(shade.Rect);
+            Assert.True(r.X <= 0 && r.Y <= 0 && r.X + r.Width >= 1280 && r.Y + r.Height >= 720,
+                $"{shade.Owner.Path} covers only ({r.X:0}, {r.Y:0}, {r.Width:0} x {r.Height:0})");
+        }
+    }
+
     static bool Overlap(UiRect a, UiRect b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
 
     [Theory]
