@@ -113,10 +113,18 @@ public static class DesktopCommandLine
             AllowMultipleArgumentsPerToken = false,
         };
 
+        var shotPanel = new Option<string?>("--shot-panel")
+        {
+            Description = "Once the level is open (and --click is done), open a panel as the game does: "
+                + string.Join(", ", ShotPanels.Names) + ".",
+            HelpName = "NAME",
+        };
+        shotPanel.AcceptOnlyFromAmong(ShotPanels.Names.ToArray());
+
         var root = new RootCommand($"{GameInfo.Title}: a first-person household game. A young mother plays chore levels against a countdown.")
         {
             level, demo, headless, lang, dataDir, size, fullscreen, mute, screenshot, frames, bench, renderScale, scene,
-            look, shotTask, shotDelay, click,
+            look, shotTask, shotDelay, click, shotPanel,
         };
         root.Validators.Add(r =>
         {
@@ -136,6 +144,7 @@ public static class DesktopCommandLine
             if (isHeadless && r.GetValue(fullscreen)) { r.AddError("--fullscreen needs a window: leave out --headless."); }
             if (r.GetValue(level) != null && r.GetValue(demo) != null) { r.AddError("give either --level or --demo, not both."); }
             if (r.GetValue(look) != null && r.GetValue(demo) != null) { r.AddError("--look stands the player still: give --level, not --demo."); }
+            if (r.GetValue(shotPanel) != null && r.GetValue(level) == null) { r.AddError("--shot-panel opens a panel of a level: give --level."); }
             if (r.GetValue(shotTask) != null && r.GetValue(screenshot) == null) { r.AddError("--shot-task needs --screenshot."); }
             if (r.GetValue(shotDelay) is < 0) { r.AddError("--shot-delay must not be negative."); }
             if (r.GetValue(scene) is { } s && (Path.IsPathRooted(s) || s.Split('/', '\\').Contains("..")))
@@ -179,6 +188,7 @@ public static class DesktopCommandLine
             ShotTask = parsed.GetValue(shotTask),
             ShotDelay = parsed.GetValue(shotDelay) ?? 1.0,
             Clicks = parsed.GetValue(click) ?? Array.Empty<string>(),
+            ShotPanel = parsed.GetValue(shotPanel),
         };
         return new CommandLineResult(options, 0, null);
     }

@@ -69,6 +69,13 @@ public static class DesktopApp
             }
         }
 
+        if (options.ShotPanel is { } panel)
+        {
+            scene.Step(0f);
+            if (!ShotPanels.Open(panel)) { Log.Warn($"--shot-panel {panel}: this scene has no levels"); }
+            scene.Step(0f);
+        }
+
         if (options.Headless)
         {
             return demo != null ? RunHeadlessDemo(scene, demo) : RunHeadless(scene, options);

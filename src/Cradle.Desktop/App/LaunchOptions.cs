@@ -34,4 +34,6 @@ public sealed record LaunchOptions
     public double ShotDelay { get; init; } = 1.0;
     /// <summary>Handlers of shown buttons clicked once started (--click), in order.</summary>
     public IReadOnlyList<string> Clicks { get; init; } = Array.Empty<string>();
+    /// <summary>A panel of the level opened after the clicks (--shot-panel), by its name in <see cref="ShotPanels"/>.</summary>
+    public string? ShotPanel { get; init; }
 }

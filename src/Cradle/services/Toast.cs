@@ -66,7 +66,8 @@ public sealed class Toast : Singleton<Toast>
         p.AddComponent(new ImageWidget
         {
             AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1),
-            Offset = new Vector2(0, -AdService.BannerHeight - 90), Size = new Vector2(480, 56),
+            // Just above the banner, under the panels it speaks of (the tips open with one).
+            Offset = new Vector2(0, -AdService.BannerHeight - 12), Size = new Vector2(480, 56),
             color = new ColorRGBA(0.1f, 0.1f, 0.1f, 0.85f), CornerRadius = 28,
         });
         var t = new SceneObject("Text", Owner.Scene);

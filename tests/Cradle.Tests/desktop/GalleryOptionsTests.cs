@@ -10,13 +10,14 @@ public sealed class GalleryOptionsTests
         var r = DesktopCommandLine.Parse(new[]
         {
             "--level", "6", "--look", "-5.7, 1.3,-18.3,-95,15", "--screenshot", "a.png", "--shot-task", "Done!",
-            "--shot-delay", "2.5", "--click", "ShowTips", "--click", "CloseTips",
+            "--shot-delay", "2.5", "--click", "ShowTips", "--click", "CloseTips", "--shot-panel", "error",
         });
         var o = r.Options!;
         Assert.Equal(new ViewPlacement(new System.Numerics.Vector3(-5.7f, 1.3f, -18.3f), -95f, 15f), o.Look);
         Assert.Equal("Done!", o.ShotTask);
         Assert.Equal(2.5, o.ShotDelay);
         Assert.Equal(new[] { "ShowTips", "CloseTips" }, o.Clicks);
+        Assert.Equal("error", o.ShotPanel);
         Assert.NotNull(o.Frames);   // a task-timed picture still ends the run if the text never shows
     }
 
@@ -25,6 +26,8 @@ public sealed class GalleryOptionsTests
     [InlineData(new[] { "--level", "0", "--look", "1,2,3,4,x" }, "--look wants five numbers")]
     [InlineData(new[] { "--demo", "0", "--look", "1,2,3,4,5" }, "give --level, not --demo")]
     [InlineData(new[] { "--shot-task", "Done!" }, "--shot-task needs --screenshot")]
+    [InlineData(new[] { "--shot-panel", "error" }, "give --level")]
+    [InlineData(new[] { "--level", "0", "--shot-panel", "settings" }, "settings")]
     [InlineData(new[] { "--screenshot", "a.png", "--shot-task", "x", "--shot-delay", "-1" }, "must not be negative")]
     public void MalformedGalleryOptionsSayWhatIsWrong(string[] args, string message)
     {

@@ -43,11 +43,11 @@ public sealed class InterfaceTests
         ("dialogCompleteMsg", "/UI/MsgCanvas/MsgCompleteDialog/dialogCompleteMsg", typeof(TextLabel)),
         ("gameOverPanel", "/UI/MsgCanvas/gameOverPanel", typeof(SceneObject)),
         ("gameFinishPanel", "/UI/MsgCanvas/gameFinishPanel", typeof(SceneObject)),
-        ("Tips", "/UI/MsgCanvas/Tips", typeof(SceneObject)),
-        ("TipsTest_1", "/UI/MsgCanvas/Tips/TipsTest_1", typeof(TextLabel)),
-        ("TipsTest_2", "/UI/MsgCanvas/Tips/TipsTest_2", typeof(TextLabel)),
-        ("TipsTest_3", "/UI/MsgCanvas/Tips/TipsTest_3", typeof(TextLabel)),
-        ("TipsTest_4", "/UI/MsgCanvas/Tips/TipsTest_4", typeof(TextLabel)),
+        ("Tips", "/UI/TipsCanvas/Tips", typeof(SceneObject)),
+        ("TipsTest_1", "/UI/TipsCanvas/Tips/TipsTest_1", typeof(TextLabel)),
+        ("TipsTest_2", "/UI/TipsCanvas/Tips/TipsTest_2", typeof(TextLabel)),
+        ("TipsTest_3", "/UI/TipsCanvas/Tips/TipsTest_3", typeof(TextLabel)),
+        ("TipsTest_4", "/UI/TipsCanvas/Tips/TipsTest_4", typeof(TextLabel)),
     };
 
     /// <summary>Objects the contract names by what they carry rather than by a controller field.</summary>
@@ -55,6 +55,7 @@ public sealed class InterfaceTests
     {
         ("/UI/HUD", typeof(Canvas)),
         ("/UI/MsgCanvas", typeof(Canvas)),
+        ("/UI/TipsCanvas", typeof(Canvas)),
         ("/UI/HUD/btnUse", typeof(ButtonWidget)),
         ("/UI/HUD/miniMap", typeof(MiniMap)),
         ("/UI/MsgCanvas/LevelMenu", typeof(LevelPanel)),
@@ -112,16 +113,20 @@ public sealed class InterfaceTests
             Assert.Same(Find(scene, $"/UI/HUD/{bar}/Fill").GetComponent<ImageWidget>(), slider.fillImage);
         }
 
-        // The mini-map's frame is the house's map frame: centred on its origin, north up.
+        // The mini-map shows the whole house, north up, with every room's targets on it.
         var map = Find(scene, "/UI/HUD/miniMap").GetComponent<MiniMap>()!;
-        Assert.Equal(new Vec3(-10.87f, 0, -21.05f), map.origin);
         Assert.Equal(0f, map.rotation);
+        var corners = new[] { new Vec3(-12f, 0, -33f), new Vec3(3f, 0, -33f), new Vec3(-12f, 0, -3f), new Vec3(3f, 0, -3f) };
+        foreach (var corner in corners) { Assert.True(map.IsOnMap(map.WorldToMap(corner)), $"the house's corner {corner} falls off the mini-map"); }
+        var span = map.WorldToMap(new Vec3(3f, 0, -3f)) - map.WorldToMap(new Vec3(-12f, 0, -33f));
+        Assert.True(MathF.Abs(span.X) > map.size.X * 0.6f && MathF.Abs(span.Y) > map.size.Y * 0.75f, "the house fills most of the mini-map");
+        Assert.Equal(map.size, Find(scene, "/UI/HUD/miniMap").GetComponent<ImageWidget>()!.Size);
         foreach (var target in new[] { new Vec3(-10.5f, 0, -28f), new Vec3(-9.9f, 0, -20.05f), new Vec3(-4.93f, 0, -4.59f), new Vec3(-11.65f, 0, -7.12f) })
         {
             Assert.True(map.IsOnMap(map.WorldToMap(target)), $"map point {target} falls off the mini-map");
         }
-        Assert.True(map.WorldToMap(new Vec3(-5, 0, -21.05f)).X > 0, "east is to the right");
-        Assert.True(map.WorldToMap(new Vec3(-10.87f, 0, -5)).Y < 0, "north is up");
+        Assert.True(map.WorldToMap(new Vec3(0, 0, -18)).X > map.WorldToMap(new Vec3(-10, 0, -18)).X, "east is to the right");
+        Assert.True(map.WorldToMap(new Vec3(-5, 0, -5)).Y < map.WorldToMap(new Vec3(-5, 0, -30)).Y, "north is up");
 
         var coins = Find(scene, "/UI/HUD/Coins").GetComponent<Coins>()!;
         Assert.Same(Find(scene, "/UI/HUD/Coins/TotalCoins").GetComponent<TextLabel>(), coins.TotalCoins);
@@ -163,7 +168,7 @@ public sealed class InterfaceTests
         ("/UI/MsgCanvas/MsgCompleteDialog/btnHome", "onCompleteHome"),
         ("/UI/MsgCanvas/gameOverPanel/btnRetry", "onCompleteRetry"),
         ("/UI/MsgCanvas/gameOverPanel/btnHome", "onCompleteHome"),
-        ("/UI/MsgCanvas/Tips/btnClose", "CloseTips"),
+        ("/UI/TipsCanvas/Tips/btnClose", "CloseTips"),
         ("/UI/MsgCanvas/CoinsGift/btnWatch", "ClickCoinsGift"),
         ("/UI/MsgCanvas/CoinsGift/btnClose", "CloseCoinsGift"),
         ("/UI/MsgCanvas/LevelGift/btnWatch", "ClickLevelGift"),
@@ -234,6 +239,14 @@ public sealed class InterfaceTests
         Assert.True(house.Rm.currenTaskContent.ActiveSelf);
         Assert.True(house.Timer.canCount);
 
+        // The tips open over the playing house, where the message layer is hidden, and close again.
+        Engine.Prefs.SetInt("Coins", 300);
+        Click(house.Scene, "/UI/HUD/btnTips");
+        Assert.True(house.Rm.Tips.ActiveInHierarchy, "the bought tips are on screen");
+        Assert.False(house.Rm.MsgCanvas.ActiveSelf);
+        Click(house.Scene, "/UI/TipsCanvas/Tips/btnClose");
+        Assert.False(house.Rm.Tips.ActiveInHierarchy);
+
         // The HUD's pause button opens the pause menu, and resume closes it again.
         Click(house.Scene, "/UI/HUD/btnPause");
         Assert.True(house.Rm.isPaused && house.Rm.PauseMenu.ActiveSelf);
@@ -274,6 +287,7 @@ public sealed class InterfaceTests
         var scene = LoadPreview();
         var panels = new List<SceneObject> { Find(scene, "/UI/HUD") };
         panels.AddRange(Find(scene, "/UI/MsgCanvas").Children);
+        panels.AddRange(Find(scene, "/UI/TipsCanvas").Children);
         foreach (var panel in panels)
         {
             var buttons = panel.GetComponentsInChildren<ButtonWidget>(true).Where(b => b.Owner.Name != "Shade").ToList();
@@ -290,6 +304,22 @@ public sealed class InterfaceTests
                     Assert.False(Overlap(buttons[i].Rect, buttons[j].Rect), $"{buttons[i].Owner.Path} overlaps {buttons[j].Owner.Path}");
                 }
             }
+        }
+    }
+
+    [Fact]
+    public void Every_shade_covers_the_whole_screen_also_when_its_panel_has_popped()
+    {
+        var scene = LoadPreview();
+        var screen = Cradle.Desktop.Interface.CanvasLayout.Fit(1280, 720);
+        foreach (var shade in Find(scene, "/UI").GetComponentsInChildren<ImageWidget>(true).Where(w => w.Owner.Name == "Shade"))
+        {
+            var panel = shade.Owner.Parent!;
+            // The gift panels end their pop at 0.975 (their own scale is 1 until they open).
+            if (panel.Name is "CoinsGift" or "LevelGift") { panel.LocalScale = new Vec3(0.975f, 0.975f, 1f); }
+            var r = Cradle.Desktop.Interface.CanvasLayout.For(panel, screen).ToScreen(shade.Rect);
+            Assert.True(r.X <= 0 && r.Y <= 0 && r.X + r.Width >= 1280 && r.Y + r.Height >= 720,
+                $"{shade.Owner.Path} covers only ({r.X:0}, {r.Y:0}, {r.Width:0} x {r.Height:0})");
         }
     }
 
@@ -335,9 +365,9 @@ public sealed class InterfaceTests
                 AssertFits(Label("/UI/MsgCanvas/MsgCompleteDialog/dialogCompleteMsg"), body);
             }
         }
-        AssertFits(Label("/UI/MsgCanvas/Tips/TipsTest_1"),
+        AssertFits(Label("/UI/TipsCanvas/Tips/TipsTest_1"),
             "1.Make some food for your husband, find the chicken in the kitchen refrigerator and bake it in the oven");
-        AssertFits(Label("/UI/MsgCanvas/Tips/TipsTest_1"), "1.给宝宝使用爽身粉，换上尿布，然后给宝宝穿上新衣服");
+        AssertFits(Label("/UI/TipsCanvas/Tips/TipsTest_1"), "1.给宝宝使用爽身粉，换上尿布，然后给宝宝穿上新衣服");
         AssertFits(Label("/UI/MsgCanvas/mgsDialog/dialogTitleTxt"), "Task is Incomplete");
         AssertFits(Label("/UI/MsgCanvas/MsgCompleteDialog/dialogCompleteTitle"), "Level Completed");
         AssertFits(Label("/UI/HUD/Timer/timerText"), "00:60");

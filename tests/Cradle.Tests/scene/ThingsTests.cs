@@ -71,9 +71,9 @@ public sealed class ThingsTests
         { "dialogCompleteMsg", "/UI/MsgCanvas/MsgCompleteDialog/dialogCompleteMsg" },
         { "gameOverPanel", "/UI/MsgCanvas/gameOverPanel" },
         { "gameFinishPanel", "/UI/MsgCanvas/gameFinishPanel" },
-        { "Tips", "/UI/MsgCanvas/Tips" },
-        { "TipsTest_1", "/UI/MsgCanvas/Tips/TipsTest_1" },
-        { "TipsTest_4", "/UI/MsgCanvas/Tips/TipsTest_4" },
+        { "Tips", "/UI/TipsCanvas/Tips" },
+        { "TipsTest_1", "/UI/TipsCanvas/Tips/TipsTest_1" },
+        { "TipsTest_4", "/UI/TipsCanvas/Tips/TipsTest_4" },
     };
 
     // The names other parts of the game compare, on the object each field holds.
