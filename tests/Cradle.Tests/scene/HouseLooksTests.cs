@@ -15,6 +15,41 @@ public sealed class HouseLooksTests
         return (scene, rm);
     }
 
+    static void Drive(Cradle.Platform.Scene scene, string route)
+    {
+        var pilot = new SceneObject("Pilot", scene).AddComponent<Autopilot>();
+        var files = Engine.Resources.List(DemoDirector.RoutesFolder, DemoDirector.WaypointsPattern);
+        var graph = WaypointGraph.Parse(string.Join("\n", files.Select(f => Engine.Resources.LoadText(f))));
+        pilot.Begin(Route.Parse(route), graph);
+        for (float t = 0; !pilot.Finished && t < 200; t += 0.02f) { scene.Step(0.02f); }
+        Assert.True(pilot.Finished && pilot.Failure == null, pilot.Failure);
+    }
+
+    static bool CarriedDiaperDrawn(ReferenceManager rm) =>
+        rm.babyHand.Find("Body/babyHandDiaper")!.GetComponent<MeshRenderer>()!.IsVisible;
+
+    [Fact]
+    public void TheCarriedBabyShowsADiaperOnlyWhenItWearsOne()
+    {
+        // Level 13: the baby in its diaper is carried from the crib to the chair.
+        var (scene, rm) = Open(13);
+        Drive(scene, """
+            click OnMsgPositiveBtnClick
+            walk b_crib
+            use /Things/Bedroom/baby/Head/faceCollider
+            wait 0.1
+            """);
+        Assert.True(rm.babyHand.ActiveInHierarchy);
+        Assert.True(CarriedDiaperDrawn(rm));
+
+        // Level 7: the dirty diaper came off before the bath, so the baby carried to the tub wears none.
+        (scene, rm) = Open(7);
+        var route = Engine.Resources.LoadText(DemoDirector.RoutePath(7))!;
+        Drive(scene, route[..(route.IndexOf("walk w_tub\nuse /House/Washroom/Tub\n", StringComparison.Ordinal))] + "wait 0.1\n");
+        Assert.True(rm.babyHand.ActiveInHierarchy && rm.hasBabyInHands, $"{rm.currentTaskMsg.text} {rm.babyHand.ActiveSelf} {rm.hasBabyInHands} {ReferenceManager.Instance == rm}");
+        Assert.False(CarriedDiaperDrawn(rm));
+    }
+
     [Fact]
     public void TearsShowOnlyWhileTheBabyCriesAndADropRunsDownTheCheek()
     {
