@@ -67,4 +67,34 @@ public sealed class HouseLooksTests
         scene.Run(1f, 1f / 60);
         Assert.True(tears.LocalScale.X < 0.02f);
     }
+
+    [Fact]
+    public void TheShampooLatherIsInTheHandsViewWhileShampooingAndSinksAfter()
+    {
+        var (scene, rm) = Open(7);
+        var route = Engine.Resources.LoadText(DemoDirector.RoutePath(7))!;
+        Drive(scene, route[..route.IndexOf("task \"wash with shower\"", StringComparison.Ordinal)] + "wait 1.5\n");
+        Assert.True(rm.isUsingShampoo);
+
+        var camera = scene.Find("Player/Main Camera/Hands Camera")!;
+        var lather = scene.Find("Player/Main Camera/Hands Camera/Hands/LeftHand/shampooFoamView/palmLather")!;
+        var foam = lather.GetComponent<FluidEmitter>()!;
+        Assert.True(lather.ActiveInHierarchy && foam.amount > 0.3f);
+        Assert.Equal(rm.hands!.Layer, lather.Layer);
+        // Every blob lies inside the hands camera's view (60 degrees high, 16:9), beyond its near clip.
+        float tan = MathF.Tan(30f * MathF.PI / 180f);
+        Assert.NotEmpty(foam.Blobs.ToArray());
+        foreach (var blob in foam.Blobs)
+        {
+            var p = camera.InverseTransformPoint(blob);
+            Assert.InRange(p.Z, 0.16f, 1f);
+            Assert.InRange(MathF.Abs(p.Y / p.Z), 0f, tan * 0.9f);
+            Assert.InRange(MathF.Abs(p.X / p.Z), 0f, tan * 16f / 9f * 0.9f);
+        }
+
+        // Once the shampoo is done the lather sinks away and its view hides.
+        scene.Run(5f, 0.02f);
+        Assert.True(rm.hasShampooed);
+        Assert.False(lather.ActiveInHierarchy);
+    }
 }
