@@ -58,7 +58,11 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <summary>Removes every live particle at once.</summary>
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        _hasPrev = false;
+    }
 
     // ---- how it looks -----------------------------------------------------
 
@@ -110,6 +114,10 @@ public sealed class ParticleEmitter : Component
     float _playTime;
     int _pendingBurst;
     uint _rng;
+    // The emitter's pose at the end of the previous frame: particles of a frame leave along the way from there.
+    Matrix4x4 _prevMatrix;
+    Rotation _prevRot = Rotation.Identity;
+    bool _hasPrev;
     internal bool _wasLive;
 
     public int particleCount => _count;
@@ -147,45 +155,69 @@ public sealed class ParticleEmitter : Component
     internal void Simulate(float dt)
     {
         EnsurePool();
-        if (dt <= 0) { RefreshView(); return; }
         var owner = Owner;
+        var nowMatrix = owner.LocalToWorld;
+        var nowRot = owner.Rotation;
+        if (!_hasPrev) { _prevMatrix = nowMatrix; _prevRot = nowRot; _hasPrev = true; }
+        if (dt <= 0) { RefreshView(); return; }
         bool local = simulationSpace == SimulationSpace.Local;
         var gravity = new Vec3(0, -9.81f * gravityFactor, 0);
         if (local) { gravity = owner.Rotation.Inverse.Rotate(gravity); }
 
-        // Age, move and retire.
+        // Age, move and retire; the fall is exact over the frame, so a stream's shape does not depend on the frame rate.
         float dragFactor = drag > 0 ? MathF.Max(0f, 1f - drag * dt) : 1f;
+        var fall = gravity * (0.5f * dt * dt);
         for (int i = 0; i < _count; i++)
         {
             _age[i] += dt;
             if (_age[i] >= _life[i]) { Kill(i--); continue; }
-            _vel[i] = _vel[i] * dragFactor + gravity * dt;
-            _pos[i] += _vel[i] * dt;
+            _vel[i] *= dragFactor;
+            _pos[i] += _vel[i] * dt + fall;
+            _vel[i] += gravity * dt;
         }
 
-        // Emit.
+        // Emit. A steady stream sends its particles at even times through the frame, each from where the
+        // emitter was at that moment and already moved on for the rest of the frame, so a slow frame leaves no gap.
         if (isEmitting)
         {
+            // A jump (a pose change, a teleport) is not a motion to spread particles along.
+            bool moved = !local && Vector3.DistanceSquared(_prevMatrix.Translation, nowMatrix.Translation) <= MaxSpreadJump * MaxSpreadJump;
             _playTime += dt;
-            _accumulator += Math.Max(0f, rate) * dt;
+            float r = Math.Max(0f, rate);
+            float before = _accumulator;
+            _accumulator += r * dt;
             int n = (int)_accumulator;
             _accumulator -= n;
-            n += _pendingBurst;
-            _pendingBurst = 0;
-            for (int k = 0; k < n; k++)
+            for (int k = 1; k <= n; k++)
             {
                 if (_count >= _pos.Length) { break; }
-                Spawn(owner, local, Random01() * dt);
+                // The k-th particle of the frame leaves when the running count passes k.
+                float at = MathUtil.Clamp01((k - before) / (r * dt));
+                Spawn(owner, local, (1f - at) * dt, gravity, moved ? at : 1f, nowMatrix, nowRot);
+            }
+            int puff = _pendingBurst;
+            _pendingBurst = 0;
+            for (int k = 0; k < puff; k++)
+            {
+                if (_count >= _pos.Length) { break; }
+                Spawn(owner, local, Random01() * dt, gravity, 1f, nowMatrix, nowRot);
             }
             if (!loop && _playTime >= duration) { isEmitting = false; _accumulator = 0; }
         }
+        _prevMatrix = nowMatrix;
+        _prevRot = nowRot;
 
         Collide(owner, local);
         if (!loop && !isEmitting && _count == 0) { isPlaying = false; }
         RefreshView();
     }
 
-    void Spawn(SceneObject owner, bool local, float preAge)
+    /// <summary>Metres an emitter may move in one frame and still have its particles spread along the way.</summary>
+    const float MaxSpreadJump = 0.5f;
+
+    // A new particle: leaves at fraction `at` of the frame (0 its start, 1 now) from the emitter's pose then, and
+    // has flown for `preAge` seconds since.
+    void Spawn(SceneObject owner, bool local, float preAge, Vec3 gravity, float at, in Matrix4x4 nowMatrix, Rotation nowRot)
     {
         Vec3 p = shape switch
         {
@@ -202,14 +234,26 @@ public sealed class ParticleEmitter : Component
         var v = dir * (startSpeed * (1f + RandomSigned() * speedVariance));
         if (!local)
         {
-            p = owner.TransformPoint(p);
-            v = owner.Rotation.Rotate(v);
+            var now = Vector3.Transform(p, nowMatrix);
+            if (at >= 1f)
+            {
+                p = now;
+                v = nowRot.Rotate(v);
+            }
+            else
+            {
+                p = Vector3.Lerp(Vector3.Transform(p, _prevMatrix), now, at);
+                v = new Rotation(Quaternion.Slerp(_prevRot.Q, nowRot.Q, at)).Rotate(v);
+            }
         }
+        float life = MathF.Max(1e-3f, lifetime * (1f - Random01() * MathUtil.Clamp01(lifetimeVariance)));
+        if (preAge >= life) { return; }
+        if (drag > 0) { v *= MathF.Max(0f, 1f - drag * preAge); }
         int i = _count++;
-        _pos[i] = p + v * preAge;
-        _vel[i] = v;
+        _pos[i] = p + v * preAge + gravity * (0.5f * preAge * preAge);
+        _vel[i] = v + gravity * preAge;
         _age[i] = preAge;
-        _life[i] = MathF.Max(1e-3f, lifetime * (1f - Random01() * MathUtil.Clamp01(lifetimeVariance)));
+        _life[i] = life;
     }
 
     Vec3 DiskPoint()
@@ -277,6 +321,7 @@ public sealed class ParticleEmitter : Component
         c._life = Array.Empty<float>();
         c._view = Array.Empty<LiveParticle>();
         c._count = 0;
+        c._hasPrev = false;
         c._wasLive = false;
         return c;
     }

@@ -30,6 +30,16 @@ public static class Animators
     public static readonly Vec3 ArmLRest = new(-0.13f, 0.14f, 0f);
     public static readonly Vec3 ArmRRest = new(0.13f, 0.14f, 0f);
 
+    // The crying baby's tears (children of the head, tiny at rest): where each drop wells up and the way it runs
+    // down and off the cheek.
+    public const string Tears = "Head/Tears";
+    public const string TearDropL = "Head/Tears/DropL";
+    public const string TearDropR = "Head/Tears/DropR";
+    static readonly Vec3 TearStartL = new(0.032f, -0.002f, 0.084f);
+    static readonly Vec3 TearStartR = new(-0.032f, -0.002f, 0.084f);
+    static readonly Vec3 TearRunL = new(0.04f, -0.055f, -0.012f);
+    static readonly Vec3 TearRunR = new(-0.04f, -0.055f, -0.012f);
+
     /// <summary>The hands' bools: each holds its own looping motion while it is on.</summary>
     public static IReadOnlyList<string> HandBools { get; } = new[]
     {
@@ -308,8 +318,14 @@ public static class Animators
         .Scale(Body, CurveInterpolation.Smooth, Keys((0f, Vec3.One), (1.5f, new Vec3(1.02f, 1.03f, 1.02f)), (3f, Vec3.One)))
         .Position(Head, CurveInterpolation.Smooth, Keys((0f, HeadRest), (1.5f, HeadRest + Up(0.004f)), (3f, HeadRest)));
 
-    // Sobbing: the head rolls side to side, the arms flail, the body shakes.
+    // Sobbing: the head rolls side to side, the arms flail, the body shakes; tears stand on the cheeks and a drop
+    // runs down each in turn, big and bright enough to read from beside the crib.
     static AnimationClip Crying() => new AnimationClip("crying", 0.6f, loop: true)
+        .Scale(Tears, CurveInterpolation.Linear, Keys((0f, Vec3.One), (0.6f, Vec3.One)))
+        .Position(TearDropL, CurveInterpolation.Linear, Keys((0f, TearStartL), (0.5f, TearStartL + TearRunL), (0.52f, TearStartL), (0.6f, TearStartL)))
+        .Scale(TearDropL, CurveInterpolation.Linear, Keys((0f, new Vec3(0.4f)), (0.12f, new Vec3(1f, 1.3f, 1f)), (0.44f, new Vec3(1f, 1.5f, 1f)), (0.5f, new Vec3(0.15f)), (0.52f, new Vec3(0.15f)), (0.6f, new Vec3(0.4f))))
+        .Position(TearDropR, CurveInterpolation.Linear, Keys((0f, TearStartR + TearRunR * 0.6f), (0.2f, TearStartR + TearRunR), (0.22f, TearStartR), (0.6f, TearStartR + TearRunR * 0.6f)))
+        .Scale(TearDropR, CurveInterpolation.Linear, Keys((0f, new Vec3(1f, 1.4f, 1f)), (0.14f, new Vec3(1f, 1.5f, 1f)), (0.2f, new Vec3(0.15f)), (0.22f, new Vec3(0.15f)), (0.3f, new Vec3(0.4f)), (0.42f, new Vec3(1f, 1.3f, 1f)), (0.6f, new Vec3(1f, 1.4f, 1f))))
         .Rotation(Head, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, -15f, 0f)), (0.3f, new Vec3(0f, 15f, 0f)), (0.6f, new Vec3(0f, -15f, 0f))))
         .Rotation(ArmL, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, 20f)), (0.15f, new Vec3(0f, 0f, 60f)), (0.3f, new Vec3(0f, 0f, 20f)), (0.45f, new Vec3(0f, 0f, 50f)), (0.6f, new Vec3(0f, 0f, 20f))))
         .Rotation(ArmR, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, -50f)), (0.15f, new Vec3(0f, 0f, -20f)), (0.3f, new Vec3(0f, 0f, -60f)), (0.45f, new Vec3(0f, 0f, -20f)), (0.6f, new Vec3(0f, 0f, -50f))))

@@ -169,7 +169,11 @@ public sealed class HandsTests
         {
             Assert.NotEmpty(s.Clip!.Curves);
             Assert.All(s.Clip.Curves, curve => Assert.Contains(curve.Path,
-                new[] { Animators.LeftHand, Animators.RightHand, Animators.Held, Animators.Body, Animators.Head, Animators.ArmL, Animators.ArmR }));
+                new[]
+                {
+                    Animators.LeftHand, Animators.RightHand, Animators.Held, Animators.Body, Animators.Head, Animators.ArmL, Animators.ArmR,
+                    Animators.Tears, Animators.TearDropL, Animators.TearDropR,
+                }));
         }
         foreach (var mood in Animators.BabyBools) { Assert.Contains(controllers[1].Transitions, t => t.Conditions.Any(c => c.Parameter == mood && c.Flag)); }
         foreach (var mood in Animators.BabyChairBools) { Assert.Contains(controllers[2].Transitions, t => t.Conditions.Any(c => c.Parameter == mood && c.Flag)); }

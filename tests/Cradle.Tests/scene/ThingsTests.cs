@@ -345,7 +345,10 @@ public sealed class ThingsTests
                  })
         {
             Assert.Same(baby, anim.Owner);
-            foreach (var part in new[] { "Body", "Head", "ArmL", "ArmR" }) { Assert.NotNull(baby.Find(part)); }
+            foreach (var part in new[] { "Body", "Head", "ArmL", "ArmR", Animators.Tears, Animators.TearDropL, Animators.TearDropR })
+            {
+                Assert.NotNull(baby.Find(part));
+            }
         }
         // The worn diaper blends to its dirty look; the face and diaper use areas stand apart on the baby.
         var diaper = h.Rm.diapperCrib.GetComponent<SkinnedMeshRenderer>()!;
