@@ -17,7 +17,7 @@ public sealed unsafe class LightingShader : IDisposable
     public const int MaxLights = 8;
 
     [Flags]
-    enum Feature { None = 0, Texture = 1, BlendTexture = 2, WorldUv = 4, Fog = 8 }
+    enum Feature { None = 0, Texture = 1, BlendTexture = 2, WorldUv = 4, Fog = 8, Spots = 16 }
 
     const string VertexSource = """
         in vec3 vertexPosition;
@@ -94,20 +94,25 @@ public sealed unsafe class LightingShader : IDisposable
             vec3 n = normalize(fragNormal);
             // The mirror in the view makes the game's front faces GL's back faces.
             if (gl_FrontFacing) { n = -n; }
-            vec3 toEye = normalize(viewPos - fragPosition);
             for (int i = 0; i < PIXEL_LIGHTS; i++) {
                 vec3 d = lightPosition[i].xyz - fragPosition;
-                float range = lightPosition[i].w;
                 float dist2 = dot(d, d);
                 vec3 ld = d * inversesqrt(max(dist2, 1e-8));
-                float fall = clamp(1.0 - dist2 / (range * range), 0.0, 1.0);
+                // w holds 1 / reach²: the light fades out smoothly at its reach.
+                float fall = clamp(1.0 - dist2 * lightPosition[i].w, 0.0, 1.0);
+                float k = fall * fall;
+            #ifdef SPOTS
                 // Spots fade between their outer and inner cone; points pass (outer below -1).
-                float cone = smoothstep(lightDirection[i].w, lightColor[i].w, dot(-ld, lightDirection[i].xyz));
-                vec3 c = lightColor[i].rgb * (fall * fall * cone);
+                k *= smoothstep(lightDirection[i].w, lightColor[i].w, dot(-ld, lightDirection[i].xyz));
+            #endif
                 float nl = max(dot(n, ld), 0.0);
-                diffuse += c * nl;
-                // A little shine from the room lights.
-                specular += c * (pow(max(dot(n, normalize(ld + toEye)), 0.0), 24.0) * 0.15 * step(0.0001, nl));
+                diffuse += lightColor[i].rgb * (k * nl);
+                if (i == 0) {
+                    // A little shine from the strongest lamp (power 24 by multiplying: cheap in software).
+                    float h = max(dot(n, normalize(ld + normalize(viewPos - fragPosition))), 0.0);
+                    float h2 = h * h; float h4 = h2 * h2; float h8 = h4 * h4;
+                    specular = lightColor[i].rgb * (k * h8 * h8 * h8 * 0.15 * step(0.0001, nl));
+                }
             }
         #endif
 
@@ -137,6 +142,7 @@ public sealed unsafe class LightingShader : IDisposable
     int _pass;
     int _lightsSet;
     int _pixelCount;
+    bool _hasSpot;
     Vector3 _viewPos, _ambient, _sunDirection, _sunColor;
     Vector4 _fog;
 
@@ -161,6 +167,7 @@ public sealed unsafe class LightingShader : IDisposable
         if (f.HasFlag(Feature.BlendTexture)) { defines += "#define BLEND_TEXTURE\n"; }
         if (f.HasFlag(Feature.WorldUv)) { defines += "#define WORLD_UV\n"; }
         if (f.HasFlag(Feature.Fog)) { defines += "#define FOG\n"; }
+        if (f.HasFlag(Feature.Spots)) { defines += "#define SPOTS\n"; }
         var shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
         if (shader.Locs == null || shader.Id == 0 || !Raylib.IsShaderValid(shader))
         {
@@ -202,13 +209,15 @@ public sealed unsafe class LightingShader : IDisposable
         if (n == _pixelCount && lights[..n].SequenceEqual(_lights.AsSpan(0, n))) { return; }
         _lightsSet++;
         _pixelCount = n;
+        _hasSpot = false;
         for (int i = 0; i < n; i++)
         {
             var l = lights[i];
             _lights[i] = l;
-            _lightPosition[i] = new Vector4(l.Position, l.Range);
+            _lightPosition[i] = new Vector4(l.Position, 1f / (l.Range * l.Range));
             _lightDirection[i] = new Vector4(l.Direction, l.CosOuter);
             _lightColor[i] = new Vector4(l.Color, l.CosInner);
+            _hasSpot |= l.CosOuter >= -1f;
         }
     }
 
@@ -241,6 +250,7 @@ public sealed unsafe class LightingShader : IDisposable
         if (look.UseBlend) { f |= Feature.BlendTexture; }
         if ((look.UseMain || look.UseBlend) && look.TextureScale > 0f) { f |= Feature.WorldUv; }
         if (_fog.W > 0f) { f |= Feature.Fog; }
+        if (_hasSpot) { f |= Feature.Spots; }
         var v = Get(f, _pixelCount) ?? Get(f, 0);
         if (v == null) { return; }
         Push(v);
