@@ -76,12 +76,36 @@ public sealed class Autopilot : Behaviour
             RouteAction.Use => Use(step),
             RouteAction.Click => Click(step),
             RouteAction.Wait => _stepTime >= step.Number,
-            RouteAction.Task => ReferenceManager.Instance?.currentTaskMsg?.text == step.Argument,
+            RouteAction.Task => SameTask(ReferenceManager.Instance?.currentTaskMsg?.text, step.Argument),
             RouteAction.Idle => ReferenceManager.Instance is { } rm && !rm.ProgressPanel.ActiveInHierarchy && (PlayerLook()?.Enabled ?? true),
             RouteAction.Look => LookAt(step.Number, step.Number2),
             _ => true,
         };
         if (done && !Finished) { NextStep(); }
+    }
+
+    /// <summary>
+    /// Whether the task line shows a route's task, written in English: in Chinese the line shows the same message
+    /// in Chinese.
+    /// </summary>
+    public static bool SameTask(string? shown, string expected)
+    {
+        if (shown == null) { return false; }
+        if (shown == expected) { return true; }
+        var msgs = MsgArray.Instance;
+        return Translated(msgs.taskMsgList, msgs.taskMsgList_ZH) || Translated(msgs.msgList, msgs.msgList_ZH);
+
+        bool Translated(List<List<string>> english, List<List<string>> chinese)
+        {
+            for (int i = 0; i < english.Count && i < chinese.Count; i++)
+            {
+                for (int j = 0; j < english[i].Count && j < chinese[i].Count; j++)
+                {
+                    if (english[i][j] == expected && chinese[i][j] == shown) { return true; }
+                }
+            }
+            return false;
+        }
     }
 
     void NextStep()

@@ -88,3 +88,20 @@ public sealed class KitchenLevelsTests
         return done();
     }
 }
+
+/// <summary>The same routes, written with the English task lines, play the game in Chinese too.</summary>
+public sealed class ChineseWalkthroughTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    [InlineData(13)]
+    public void A_route_plays_its_level_with_the_chinese_task_lines(int level)
+    {
+        var played = Walkthrough.Play(level, Walkthrough.LoadHouse("zh"));
+
+        Assert.Null(played.Failure);
+        Assert.True(played.Completed);
+        Assert.Equal(MsgArray.Instance.taskMsgList_ZH[level], played.TaskLines.Take(MsgArray.Instance.taskMsgList_ZH[level].Count));
+    }
+}
