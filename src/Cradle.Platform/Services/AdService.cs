@@ -22,6 +22,20 @@ public sealed class AdService : ISceneSystem
     /// <summary>Text shown on every placeholder advert.</summary>
     public const string PlaceholderText = "Advertisement";
 
+    readonly List<(TextLabel Label, bool Close)> _labels = new();
+    string _label = PlaceholderText;
+    string _closeLabel = "Close";
+
+    /// <summary>The placeholder adverts' word for "advertisement", in the player's language.</summary>
+    public string Label { get => _label; set { _label = value; Relabel(); } }
+    /// <summary>The interstitial's close button, in the player's language.</summary>
+    public string CloseLabel { get => _closeLabel; set { _closeLabel = value; Relabel(); } }
+
+    void Relabel()
+    {
+        foreach (var (label, close) in _labels) { label.text = close ? _closeLabel : _label; }
+    }
+
     /// <summary>Height of the smart banner on the reference canvas.</summary>
     public const float BannerHeight = 50f;
 
@@ -118,11 +132,11 @@ public sealed class AdService : ISceneSystem
             AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1),
             Size = new Vector2(0, BannerHeight), color = new ColorRGBA(0.93f, 0.93f, 0.91f),
         });
-        Child(_bannerPanel, "Label").AddComponent(new TextLabel
+        _labels.Add(((TextLabel)Child(_bannerPanel, "Label").AddComponent(new TextLabel
         {
-            AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero, text = PlaceholderText,
+            AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero, text = _label,
             FontSize = 20, color = new ColorRGBA(0.45f, 0.45f, 0.45f),
-        });
+        }), false));
         _bannerPanel.SetActive(false);
 
         _card = Child(_overlay, "Interstitial");
@@ -133,11 +147,11 @@ public sealed class AdService : ISceneSystem
         });
         var card = Child(_card, "Card");
         card.AddComponent(new ImageWidget { Size = new Vector2(760, 440), color = new ColorRGBA(0.96f, 0.96f, 0.94f), CornerRadius = 12 });
-        Child(card, "Label").AddComponent(new TextLabel
+        _labels.Add(((TextLabel)Child(card, "Label").AddComponent(new TextLabel
         {
-            AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero, text = PlaceholderText,
+            AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero, text = _label,
             FontSize = 40, color = new ColorRGBA(0.4f, 0.4f, 0.4f),
-        });
+        }), false));
         var close = Child(card, "Close");
         var closeButton = new ButtonWidget
         {
@@ -146,10 +160,10 @@ public sealed class AdService : ISceneSystem
         };
         closeButton.Clicked += () => ShowingInterstitial?.Close();
         close.AddComponent(closeButton);
-        Child(close, "Label").AddComponent(new TextLabel
+        _labels.Add(((TextLabel)Child(close, "Label").AddComponent(new TextLabel
         {
-            AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero, text = "Close", FontSize = 22,
-        });
+            AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero, text = _closeLabel, FontSize = 22,
+        }), true));
         _card.SetActive(false);
     }
 

@@ -43,6 +43,20 @@ public sealed class adManager : Behaviour
         if (Engine.Prefs.GetInt("Noad", 0) == 0) { showBannerAd(); }
     }
 
+    string? _labelLanguage;
+
+    /// <summary>The placeholder adverts speak the player's language, as an advert on the device would.</summary>
+    protected override void Update()
+    {
+        if (Instance != this) { return; }
+        var language = LocalizationManager.GetInstance.language;
+        if (language == _labelLanguage) { return; }
+        _labelLanguage = language;
+        bool chinese = language == "zh";
+        Ads.Label = chinese ? "广告" : AdService.PlaceholderText;
+        Ads.CloseLabel = chinese ? "关闭" : "Close";
+    }
+
     /// <summary>Requests a fresh interstitial, replacing the previous one.</summary>
     public void LoadAd(bool showOnLoad)
     {

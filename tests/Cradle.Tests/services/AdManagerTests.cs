@@ -31,6 +31,22 @@ public sealed class AdManagerTests
     }
 
     [Fact]
+    public void ThePlaceholderAdvertsSpeakThePlayersLanguage()
+    {
+        var (s, ads, service) = Start();
+        LocalizationManager.GetInstance.setLang("zh");
+        s.Scene.Step(0.02f);
+        ads.ShowAd();
+        var texts = () => service.InterstitialPanel.SelfAndDescendants().Concat(service.BannerPanel.SelfAndDescendants())
+            .Select(o => o.GetComponent<TextLabel>()?.text).Where(t => t != null).ToList();
+        Assert.Equal(new[] { "广告", "关闭", "广告" }, texts());
+
+        LocalizationManager.GetInstance.setLang("en");
+        s.Scene.Step(0.02f);
+        Assert.Equal(new[] { "Advertisement", "Close", "Advertisement" }, texts());
+    }
+
+    [Fact]
     public void NoadSuppressesTheBannerButNotTheInterstitial()
     {
         var (_, ads, service) = Start(noad: 1);
