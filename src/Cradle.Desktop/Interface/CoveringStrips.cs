@@ -40,8 +40,9 @@ public sealed class CoveringStrips
         while (grown && top < bottom)
         {
             grown = false;
-            foreach (var (y0, y1) in strips)
+            for (int i = 0; i < strips.Count; i++)
             {
+                var (y0, y1) = strips[i];
                 if (!float.IsFinite(y0) || !float.IsFinite(y1)) { continue; }
                 int first = (int)MathF.Ceiling(Math.Clamp(y0, 0f, height)), end = (int)MathF.Floor(Math.Clamp(y1, 0f, height));
                 if (end <= first) { continue; }
