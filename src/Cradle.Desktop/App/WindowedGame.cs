@@ -140,6 +140,8 @@ public sealed class WindowedGame
 
         Raylib.BeginDrawing();
         world.DrawReticle = Input.Captured || _options.Frames != null || _options.Bench;
+        // The banner hides the rows under it: the room is not drawn there.
+        world.CoveredRows = ui.CoveredRows(w, h);
         world.Draw(w, h);
         if (stages != null) { GlDepth.Finish(); }
         long t2 = Stopwatch.GetTimestamp();

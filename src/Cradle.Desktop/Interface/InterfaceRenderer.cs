@@ -21,6 +21,7 @@ public sealed class InterfaceRenderer : IDisposable
     readonly HashSet<ImageWidget> _fills = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<TextLabel, WrappedText> _wrapped = new(ReferenceEqualityComparer.Instance);
     readonly List<Canvas> _order = new();
+    readonly CoveringStrips _strips = new();
     readonly MiniMapDrawer _miniMap;
 
     public InterfaceRenderer(Scene scene, FontLibrary fonts, TextureCache textures)
@@ -60,7 +61,7 @@ public sealed class InterfaceRenderer : IDisposable
     public ButtonWidget? ButtonAt(Vector2 windowPoint, int width, int height)
     {
         ButtonWidget? hit = null;
-        foreach (var canvas in _canvases.Canvases.Where(IsLive).OrderBy(c => c.SortOrder))
+        foreach (var canvas in LiveCanvasesInOrder())
         {
             var layout = CanvasLayout.Fit(width, height, canvas.ReferenceWidth, canvas.ReferenceHeight);
             FindButton(canvas.Owner, layout, windowPoint, ref hit);
@@ -72,35 +73,53 @@ public sealed class InterfaceRenderer : IDisposable
     {
         if (!o.ActiveSelf) { return; }
         layout = CanvasLayout.For(o, layout);
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is ButtonWidget { IsShown: true, Interactable: true } b)
+            if (components[i] is ButtonWidget { IsShown: true, Interactable: true } b)
             {
                 var r = layout.ToScreen(b.Rect);
                 if (point.X >= r.X && point.X < r.X + r.Width && point.Y >= r.Y && point.Y < r.Y + r.Height) { hit = b; }
             }
         }
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.GetComponent<Widget>() is { Visible: false }) { continue; }
-            FindButton(child, layout, point, ref hit);
+            if (children[i].GetComponent<Widget>() is { Visible: false }) { continue; }
+            FindButton(children[i], layout, point, ref hit);
         }
     }
+
+    /// <summary>The live canvases by sort order, equal orders in scene order; the list is reused every call.</summary>
+    List<Canvas> LiveCanvasesInOrder()
+    {
+        _order.Clear();
+        foreach (var c in _canvases.Canvases)
+        {
+            if (!IsLive(c)) { continue; }
+            // Insertion keeps equal orders as they came (a handful of canvases).
+            int at = _order.Count;
+            while (at > 0 && _order[at - 1].SortOrder > c.SortOrder) { at--; }
+            _order.Insert(at, c);
+        }
+        return _order;
+    }
+
+    /// <summary>
+    /// Window rows that solid strips of the interface hide across the whole width, from the top and from the
+    /// bottom (the banner), as the next <see cref="Draw"/> will draw them: the room need not be drawn there.
+    /// </summary>
+    public (int Top, int Bottom) CoveredRows(int width, int height) => _strips.CoveredRows(LiveCanvasesInOrder(), width, height);
 
     /// <summary>Draws the interface; <paramref name="pointer"/> (window pixels) lights the button under it.</summary>
     public void Draw(int width, int height, Vector2? pointer)
     {
-        _order.Clear();
-        foreach (var c in _canvases.Canvases) { if (IsLive(c)) { _order.Add(c); } }
-        if (_order.Count == 0) { return; }
-        // Stable: equal orders keep scene order.
-        var sorted = _order.OrderBy(c => c.SortOrder).ToList();
         ButtonWidget? hover = null;
         if (pointer is { } screen)
         {
             hover = ButtonAt(screen, width, height);
         }
-        foreach (var canvas in sorted)
+        foreach (var canvas in LiveCanvasesInOrder())
         {
             var layout = CanvasLayout.Fit(width, height, canvas.ReferenceWidth, canvas.ReferenceHeight);
             _fills.Clear();
@@ -112,9 +131,10 @@ public sealed class InterfaceRenderer : IDisposable
     {
         if (!o.ActiveSelf) { return; }
         layout = CanvasLayout.For(o, layout);
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not Widget w || !w.Visible || w.IsDestroyed) { continue; }
+            if (components[i] is not Widget w || !w.Visible || w.IsDestroyed) { continue; }
             switch (w)
             {
                 case SliderBar s: DrawSlider(s, layout); break;
@@ -128,10 +148,11 @@ public sealed class InterfaceRenderer : IDisposable
         {
             _miniMap.Draw(map, area.Rect, layout);
         }
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.GetComponent<Widget>() is { Visible: false }) { continue; }
-            DrawTree(child, layout, hover);
+            if (children[i].GetComponent<Widget>() is { Visible: false }) { continue; }
+            DrawTree(children[i], layout, hover);
         }
     }
 

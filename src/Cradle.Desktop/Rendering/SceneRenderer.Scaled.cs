@@ -7,9 +7,38 @@ namespace Cradle.Desktop.Rendering;
 // The room and the hands drawn into a smaller picture, then scaled up to the window with smoothing.
 public sealed partial class SceneRenderer
 {
+    /// <summary>Texels drawn beyond the visible rows, so the smoothing at their edge reads only drawn texels.</summary>
+    const int CoveredRowsMargin = 2;
+
+    // The plainest copy: the picture's texel, smoothed, with no tint to multiply (software GL pays per pixel).
+    const string CopyVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        noperspective out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string CopyFragmentShader = """
+        #version 330
+        noperspective in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
     RenderTexture2D _target;
     bool _hasTarget;
+    Shader _copy;
+    bool _hasCopy;
     float _renderScale = 1f;
+    (int Top, int Bottom) _covered;
+    (int Top, int Bottom) _drawnCovered;
 
     /// <summary>The 3D passes' size as a fraction of the window (<see cref="Rendering.RenderScale"/>); 1 draws straight to the window.</summary>
     public float RenderScale
@@ -18,9 +47,35 @@ public sealed partial class SceneRenderer
         set => _renderScale = Math.Clamp(float.IsFinite(value) ? value : 1f, Rendering.RenderScale.Min, Rendering.RenderScale.Max);
     }
 
+    /// <summary>
+    /// Window rows hidden at the top and at the bottom by solid interface strips drawn over the whole width (the
+    /// banner): the scaled passes leave them out. Set before each <see cref="Draw"/>; (0, 0) draws every row.
+    /// </summary>
+    public (int Top, int Bottom) CoveredRows
+    {
+        get => _covered;
+        set => _covered = (Math.Max(0, value.Top), Math.Max(0, value.Bottom));
+    }
+
     /// <summary>The size the 3D passes draw at for a window of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public static (int Width, int Height) ScaledSize(int width, int height, float scale) =>
         (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+
+    /// <summary>
+    /// The rows of the smaller picture (from its top, end exclusive) that the visible window rows sample: those
+    /// between the covered strips, plus a margin for the smoothing. Empty when the strips cover the window.
+    /// </summary>
+    public static (int Start, int End) VisibleTargetRows(int windowHeight, int targetHeight, (int Top, int Bottom) covered)
+    {
+        int top = Math.Clamp(covered.Top, 0, windowHeight);
+        int bottom = Math.Clamp(covered.Bottom, 0, windowHeight - top);
+        if (top + bottom >= windowHeight) { return (0, 0); }
+        if (top == 0 && bottom == 0) { return (0, targetHeight); }
+        // In whole numbers: the floor of the first visible row's place in the picture, the ceiling of the last's.
+        long start = (long)top * targetHeight / windowHeight - CoveredRowsMargin;
+        long end = ((long)(windowHeight - bottom) * targetHeight + windowHeight - 1) / windowHeight + CoveredRowsMargin;
+        return ((int)Math.Max(0, start), (int)Math.Min(targetHeight, end));
+    }
 
     /// <summary>Starts drawing into the smaller picture; false when the passes draw straight into the window.</summary>
     bool BeginScaled(int width, int height)
@@ -42,27 +97,71 @@ public sealed partial class SceneRenderer
                 return false;
             }
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            // The smoothing at the window's edges must not wrap round to the opposite edge of the picture.
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
             _hasTarget = true;
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_target);
+        _drawnCovered = _covered;
+        if (_drawnCovered != default)
+        {
+            // GL counts scissor rows from the bottom; the picture's rows here count from its top.
+            var (start, end) = VisibleTargetRows(height, h, _drawnCovered);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, h - end, w, end - start);
+        }
         return true;
     }
 
-    /// <summary>Ends the smaller picture and lays it over the whole window, replacing what is there.</summary>
+    /// <summary>Ends the smaller picture and lays it over the visible rows of the window, replacing what is there.</summary>
     void EndScaled(int width, int height)
     {
         Raylib.EndTextureMode();
-        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var covered = _drawnCovered;
+        if (covered != default) { Rlgl.DisableScissorTest(); }
+        int top = Math.Clamp(covered.Top, 0, height);
+        int bottom = Math.Clamp(covered.Bottom, 0, height - top);
+        int rows = height - top - bottom;
+        if (rows <= 0) { return; }
+        float tw = _target.Texture.Width, th = _target.Texture.Height;
+        // The same mapping as the whole picture over the whole window, cut to the visible rows; the picture is
+        // stored bottom row first, hence the negative height.
+        var source = new Rectangle(0, th * bottom / height, tw, -th * rows / height);
+        var dest = new Rectangle(0, top, width, rows);
         // Copied, not blended: see-through surfaces leave alpha below one in the picture.
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        bool plain = CopyShader();
+        if (plain) { Raylib.BeginShaderMode(_copy); }
+        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        if (plain) { Raylib.EndShaderMode(); }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>Loads the copy shader once; false leaves the drawing library's own (the same picture, a little slower).</summary>
+    bool CopyShader()
+    {
+        if (!_hasCopy)
+        {
+            _copy = Raylib.LoadShaderFromMemory(CopyVertexShader, CopyFragmentShader);
+            _hasCopy = true;
+            if (_copy.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(_copy))
+            {
+                Cradle.Platform.Log.WarnOnce("the copy shader did not compile; scaling the room up with the default one");
+            }
+        }
+        return _copy.Id != 0 && _copy.Id != Rlgl.GetShaderIdDefault();
+    }
+
     void ReleaseTarget()
     {
+        if (_hasCopy)
+        {
+            if (_copy.Id != 0 && _copy.Id != Rlgl.GetShaderIdDefault()) { Raylib.UnloadShader(_copy); }
+            _copy = default;
+            _hasCopy = false;
+        }
         if (!_hasTarget) { return; }
         Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;

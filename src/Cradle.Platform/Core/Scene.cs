@@ -240,12 +240,51 @@ public sealed class Scene
         }
     }
 
+    // A frame's calls without a new delegate per behaviour: the phases as cached delegates.
+    static readonly Action<Behaviour> FixedUpdatePhase = static b => b.FixedUpdate();
+    static readonly Action<Behaviour> UpdatePhase = static b => b.Update();
+    static readonly Action<Behaviour> LateUpdatePhase = static b => b.LateUpdate();
+
     /// <summary>Calls <paramref name="call"/> for every enabled behaviour on an active object, in attach order.</summary>
-    public void ForEachActiveBehaviour(Action<Behaviour> call)
+    public void ForEachActiveBehaviour(Action<Behaviour> call) => RunPhase(call, null);
+
+    /// <summary>
+    /// Calls <paramref name="phase"/> for every enabled behaviour on an active object, in attach order, over the
+    /// list as it was when the phase began (behaviours added meanwhile wait for the next); with a name, each call
+    /// is guarded and a failure is reported under it. The list is copied into a pooled array, so a frame does
+    /// not allocate, even when a call runs another phase inside it.
+    /// </summary>
+    void RunPhase(Action<Behaviour> phase, string? what)
     {
-        foreach (var b in _behaviours.ToArray())
+        int n = _behaviours.Count;
+        if (n == 0) { return; }
+        var snapshot = global::System.Buffers.ArrayPool<Behaviour>.Shared.Rent(n);
+        try
         {
-            if (b._enabledInScene && !b.IsDestroyed) { call(b); }
+            _behaviours.CopyTo(snapshot);
+            for (int i = 0; i < n; i++)
+            {
+                var b = snapshot[i];
+                if (!b._enabledInScene || b.IsDestroyed) { continue; }
+                if (what == null) { phase(b); }
+                else { Call(b, phase, what); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            global::System.Buffers.ArrayPool<Behaviour>.Shared.Return(snapshot);
+        }
+    }
+
+    void Call(Behaviour b, Action<Behaviour> a, string what)
+    {
+        try { a(b); }
+        catch (Exception e)
+        {
+            BehaviourErrors++;
+            Log.Error($"{what} in {b.GetType().Name} on {(b.IsAttached ? b.Owner.Path : "?")}: {e}");
+            if (RethrowBehaviourExceptions) { throw; }
         }
     }
 
@@ -268,7 +307,7 @@ public sealed class Scene
         {
             _fixedAccumulator -= Time.FixedDeltaTime;
             Time.InFixedStep = true;
-            ForEachActiveBehaviour(b => Call(b, b.FixedUpdate, "FixedUpdate"));
+            RunPhase(FixedUpdatePhase, "FixedUpdate");
             foreach (var s in _systems) { s.FixedStep(this, Time.FixedDeltaTime); }
             Time.InFixedStep = false;
             Time.FixedTime += Time.FixedDeltaTime;
@@ -276,10 +315,10 @@ public sealed class Scene
         }
         if (guard >= 10) { _fixedAccumulator = 0; }
 
-        ForEachActiveBehaviour(b => Call(b, b.Update, "Update"));
+        RunPhase(UpdatePhase, "Update");
         Scheduler.Tick();
         foreach (var s in _systems) { s.FrameStep(this, Time.DeltaTime); }
-        ForEachActiveBehaviour(b => Call(b, b.LateUpdate, "LateUpdate"));
+        RunPhase(LateUpdatePhase, "LateUpdate");
         FlushDestroyQueue();
         RunPendingStarts();
     }

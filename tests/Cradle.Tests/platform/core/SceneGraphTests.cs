@@ -53,6 +53,40 @@ public sealed class SceneGraphTests
         Assert.Equal(new[] { "OnEnable", "Update" }, p.Calls);
     }
 
+    sealed class Meddler : Behaviour
+    {
+        public Action? OnUpdate;
+        protected internal override void Update() => OnUpdate?.Invoke();
+    }
+
+    [Fact]
+    public void AFramesUpdateRunsOverTheBehavioursAsTheyWereWhenItBegan()
+    {
+        var scene = new Scene { RethrowBehaviourExceptions = true }.MakeActive();
+        var first = new SceneObject("first", scene).AddComponent<Meddler>();
+        var second = new SceneObject("second", scene).AddComponent<Probe>();
+        scene.Step(0.02f);
+        second.Calls.Clear();
+
+        // The first hides the second, adds a third and walks the behaviours itself, all inside its own Update.
+        Probe? third = null;
+        var walked = new List<Behaviour>();
+        first.OnUpdate = () =>
+        {
+            second.Owner.SetActive(false);
+            third = new SceneObject("third", scene).AddComponent<Probe>();
+            scene.ForEachActiveBehaviour(walked.Add);
+        };
+        scene.Step(0.02f);
+        Assert.DoesNotContain("Update", second.Calls);           // hidden before its turn came
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start" }, third!.Calls);   // starts at frame end, updates next frame
+        Assert.Equal(new Behaviour[] { first, third }, walked);
+
+        first.OnUpdate = null;
+        scene.Step(0.02f);
+        Assert.Equal("Update", third.Calls[^1]);
+    }
+
     [Fact]
     public void BehaviourOnHiddenObjectIsNotWokenUntilShown()
     {
