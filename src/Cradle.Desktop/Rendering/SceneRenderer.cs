@@ -33,6 +33,12 @@ public sealed partial class SceneRenderer : IDisposable
     readonly LightingShader.LightSlot[] _lightSlots = new LightingShader.LightSlot[LightingShader.MaxLights];
     readonly Vector4[] _frustum = new Vector4[6];
     readonly CellCulling _cells = new();
+    /// <summary>
+    /// Hands the room to the GL in pieces while it is drawn: a software GL fills pixels on its other threads only
+    /// once handed the work, so one piece at the end of the pass leaves them idle and then waits for them.
+    /// </summary>
+    readonly GlSubmit _submit = new(SubmitTriangles);
+    const int SubmitTriangles = 3000;
     /// <summary>Whether this pass draws only the rooms the eye can see (the player's eyes; not the hands).</summary>
     bool _cellPass;
 
@@ -177,6 +183,7 @@ public sealed partial class SceneRenderer : IDisposable
             LightPart(d.Cells, d.Center, d.Radius);
             _shader.Draw(d.Gpu, d.Batch != null ? d.Batch.Look(_textures) : LookOf(d.Renderer!.Material), d.Model);
             Stats.Count(d.Gpu);
+            _submit.Drew(d.Gpu.TriangleCount);
         }
 
         if (_transparent.Count > 0)
