@@ -256,7 +256,7 @@ public sealed class WindowedGame
         double emptyCpu = (CpuTime() - cpu).TotalMilliseconds / frames;
         var e = Summary.Of(empty);
         var worst = results.MaxBy(r => r.S.Mean);
-        Console.WriteLine($"  {"empty loop",-16} mean {e.Mean,6:0.00} ms, median {e.Median,6:0.00} ms, p95 {e.P95,6:0.00} ms ({1000 / e.Mean:0} fps), cpu {emptyCpu:0.0} ms");
+        Console.WriteLine($"  {"empty loop",-16} mean {e.Mean,6:0.00} ms, median {e.Median,6:0.00} ms, p95 {e.P95,6:0.00} ms, p5 {e.P5,6:0.00} ms ({1000 / e.Mean:0} fps), cpu {emptyCpu:0.0} ms");
         Console.WriteLine($"  worst view: {worst.Name}, mean {worst.S.Mean:0.00} ms");
         Console.WriteLine($"  worst view frame rate / empty loop frame rate: {e.Mean / worst.S.Mean:0.00}");
         return 0;
@@ -315,17 +315,19 @@ public sealed class WindowedGame
         }
 
         var s = Summary.Of(samples);
-        Console.WriteLine($"  {view?.Name ?? "current view",-16} mean {s.Mean,6:0.00} ms, median {s.Median,6:0.00} ms, p95 {s.P95,6:0.00} ms ({1000 / s.Mean:0} fps), cpu {cpuPerFrame:0.0} ms; {stats}");
+        Console.WriteLine($"  {view?.Name ?? "current view",-16} mean {s.Mean,6:0.00} ms, median {s.Median,6:0.00} ms, p95 {s.P95,6:0.00} ms, p5 {s.P5,6:0.00} ms ({1000 / s.Mean:0} fps), cpu {cpuPerFrame:0.0} ms; {stats}");
         Console.WriteLine($"  {"",-16} stages: step {stages[0] / split:0.00}, world {stages[1] / split:0.00} ({passes}), interface {stages[2] / split:0.00} ms");
         return s;
     }
-    readonly record struct Summary(double Mean, double Median, double P95)
+    /// <summary>Frame times; the fastest 5% (P5) shows what a frame costs when nothing else wants the machine.</summary>
+    readonly record struct Summary(double Mean, double Median, double P95, double P5)
     {
         public static Summary Of(double[] samples)
         {
-            if (samples.Length == 0) { return new Summary(0, 0, 0); }
+            if (samples.Length == 0) { return new Summary(0, 0, 0, 0); }
             var sorted = samples.OrderBy(x => x).ToArray();
-            return new Summary(samples.Average(), sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))]);
+            return new Summary(samples.Average(), sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))],
+                sorted[(int)(sorted.Length * 0.05)]);
         }
     }
 }
