@@ -74,8 +74,12 @@ public sealed class SoundBank
     /// <summary>Every clip, by name.</summary>
     public IReadOnlyDictionary<string, AudioClip> CreateAll()
     {
+        // Each clip stands alone (its own noise stream), so they are made side by side: start-up waits less.
+        var names = _recipes.Keys.ToArray();
+        var clips = new AudioClip[names.Length];
+        Parallel.For(0, names.Length, i => clips[i] = Create(names[i]));
         var all = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var name in _recipes.Keys) { all[name] = Create(name); }
+        for (int i = 0; i < names.Length; i++) { all[names[i]] = clips[i]; }
         return all;
     }
 

@@ -58,13 +58,19 @@ public static class Icons
     /// <summary>Paints every picture and adds it to the library as a texture and a sprite.</summary>
     public static void Register(AssetLibrary library)
     {
-        foreach (var (name, paint) in All())
+        // Painted side by side (each picture stands alone), added in their order.
+        var all = All().ToArray();
+        var textures = new TextureAsset[all.Length];
+        Parallel.For(0, all.Length, i =>
         {
             var painter = new IconPainter(PixelSize);
-            paint(painter);
-            var texture = painter.ToTexture(name);
+            all[i].Item2(painter);
+            textures[i] = painter.ToTexture(all[i].Item1);
+        });
+        foreach (var texture in textures)
+        {
             library.Add(texture);
-            library.Add(new SpriteAsset(name, texture));
+            library.Add(new SpriteAsset(texture.Name, texture));
         }
     }
 
