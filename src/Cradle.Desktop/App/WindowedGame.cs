@@ -145,7 +145,7 @@ public sealed class WindowedGame
         world.Draw(w, h);
         if (stages != null) { GlDepth.Finish(); }
         long t2 = Stopwatch.GetTimestamp();
-        ui.Draw(w, h, Input.PointerPixels);
+        ui.Draw(w, h, Input.HoverPixels);
         if (stages == null) { return; }
         GlDepth.Finish();
         long t3 = Stopwatch.GetTimestamp();
