@@ -39,6 +39,10 @@ public static class DesktopApp
             return DesktopCommandLine.ExitUsage;
         }
 
+        // The window's input is in place before any step below, so the demo's autopilot takes it over rather
+        // than being replaced by it when the window opens. The texts are read when the window opens.
+        var window = options.Headless ? null : new WindowedGame(options, scene, GameScene.KnownTexts());
+
         DemoDirector? demo = null;
         if (options.Demo is { } demoLevel)
         {
@@ -76,11 +80,11 @@ public static class DesktopApp
             scene.Step(0f);
         }
 
-        if (options.Headless)
+        if (window == null)
         {
             return demo != null ? RunHeadlessDemo(scene, demo) : RunHeadless(scene, options);
         }
-        return new WindowedGame(options, scene, GameScene.KnownTexts().ToArray()).Run();
+        return window.Run();
     }
 
     /// <summary>raylib needs an X display (XWayland will do) on Linux; elsewhere there always is one.</summary>

@@ -25,6 +25,9 @@ public sealed class WindowedGame
         _options = options;
         _scene = scene;
         _knownTexts = knownTexts ?? Array.Empty<string>();
+        // The desktop's hands are the scene's input from the first step on, so that a demo's autopilot, begun in
+        // a step before the window opens (--click, --level), takes them over and hands them back when it ends.
+        TouchInput.Of(_scene).Source = Input;
     }
 
     public DesktopInput Input { get; } = new();
@@ -48,7 +51,6 @@ public sealed class WindowedGame
 
         IAudioDevice audio = OpenAudio();
         AudioSystem.Of(_scene).Device = audio;
-        TouchInput.Of(_scene).Source = Input;
 
         var textures = new TextureCache();
         var world = new SceneRenderer(_scene, textures);
@@ -145,7 +147,7 @@ public sealed class WindowedGame
         world.Draw(w, h);
         if (stages != null) { GlDepth.Finish(); }
         long t2 = Stopwatch.GetTimestamp();
-        ui.Draw(w, h, Input.PointerPixels);
+        ui.Draw(w, h, Input.HoverPixels);
         if (stages == null) { return; }
         GlDepth.Finish();
         long t3 = Stopwatch.GetTimestamp();

@@ -21,6 +21,7 @@ public sealed class DesktopInput : IInputSource
     bool _skipDelta;
     bool? _wasFocused;
     bool _pressBeganFree;
+    readonly PointerPresence _presence = new();
 
     /// <summary>
     /// Whether a pointer is wanted (menus, dialogs, pause): the mouse is released. While false the mouse is
@@ -42,6 +43,12 @@ public sealed class DesktopInput : IInputSource
 
     /// <summary>The pointer in window pixels while released, else null.</summary>
     public Vector2? PointerPixels { get; private set; }
+
+    /// <summary>
+    /// The pointer for lighting buttons: like <see cref="PointerPixels"/>, but only for a mouse the player moved
+    /// (<see cref="PointerPresence"/>); a cursor parked by the system lights nothing.
+    /// </summary>
+    public Vector2? HoverPixels { get; private set; }
 
     /// <summary>Pointer clicked this frame (window pixels), for the interface to hit-test.</summary>
     public bool PointerClicked => _frame.PointerClicked;
@@ -109,6 +116,8 @@ public sealed class DesktopInput : IInputSource
             f.PointerClicked = focused && _pressBeganFree && Raylib.IsMouseButtonReleased(MouseButton.Left);
             if (f.PointerClicked) { _pressBeganFree = false; }
         }
+        HoverPixels = _presence.Update(Raylib.GetMousePosition(), focused, Captured, Raylib.IsCursorOnScreen(),
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // With menus up nothing reaches the world: no key or pad press uses what lies behind them.
         if (!AutoCapture && CursorWanted) { f.UsePressed = false; }
         f.Look = look;

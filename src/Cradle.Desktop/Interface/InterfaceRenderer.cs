@@ -206,8 +206,7 @@ public sealed class InterfaceRenderer : IDisposable
         float size = t.FontSize;
         var wrapped = Wrap(t, font, rect.W);
         float lineHeight = size * LineHeight;
-        float blockHeight = wrapped.Lines.Count * lineHeight;
-        float y = rect.Y + (rect.H - blockHeight) / 2f + (lineHeight - size) / 2f;
+        float y = TextWrap.BlockTop(rect.Y, rect.H, wrapped.Lines.Count, size, lineHeight);
         var color = SceneRenderer.ToColor(t.color);
         float px = size * layout.Scale;
         for (int i = 0; i < wrapped.Lines.Count; i++)

@@ -16,6 +16,17 @@ public static class TextWrap
         return lines;
     }
 
+    /// <summary>
+    /// The top of the first line of a block of <paramref name="lines"/> lines, <paramref name="lineHeight"/>
+    /// apart, each <paramref name="size"/> tall, centred as one in a rectangle: a wrapped name sits on the same
+    /// middle as its one-line neighbours.
+    /// </summary>
+    public static float BlockTop(float rectY, float rectH, int lines, float size, float lineHeight)
+    {
+        float ink = Math.Max(0, lines - 1) * lineHeight + size;
+        return rectY + (rectH - ink) / 2f;
+    }
+
     /// <summary>Ideographs, kana, hangul and full-width punctuation: a line may end after any of them.</summary>
     public static bool IsBreakAnywhere(int codepoint) =>
         codepoint is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF

@@ -37,4 +37,18 @@ public sealed class TextWrapTests
         Assert.All(lines, l => Assert.True(Measure(l) <= 80f, l));
         Assert.Equal("Level 3 第三关开始", string.Concat(lines).Replace("3第", "3 第"));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void AWrappedBlockSharesItsMiddleWithAOneLineLabel(int lines)
+    {
+        // A level name under its button: 48 tall, 18-point text, lines 1.22 apart.
+        const float Size = 18f, LineHeight = 18f * 1.22f;
+        float top = TextWrap.BlockTop(500f, 48f, lines, Size, LineHeight);
+        float bottom = top + (lines - 1) * LineHeight + Size;
+        Assert.Equal(524f, (top + bottom) / 2f, 3);
+        Assert.Equal(500f + (48f - Size) / 2f, TextWrap.BlockTop(500f, 48f, 1, Size, LineHeight), 3);
+    }
 }
