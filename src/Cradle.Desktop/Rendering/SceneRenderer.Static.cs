@@ -51,7 +51,7 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>Merged parts are grouped in squares of this size (metres), so a batch out of sight is skipped whole.</summary>
-    const float ClusterSize = 4f;
+    const float ClusterSize = 8f;
 
     static BatchKey KeyOf(MeshRenderer r, Material m, (int Cells, int Cluster) place) => new(m.MainTexture, m.BlendTexture,
         m.BlendTexture != null ? Math.Clamp(m.GetFloat(Material.BlendProperty), 0f, 1f) : 0f, m.Emission, m.TextureScale,
