@@ -232,12 +232,15 @@ public sealed class Scene
     internal void Call(Behaviour b, Action a, string what)
     {
         try { a(); }
-        catch (Exception e)
-        {
-            BehaviourErrors++;
-            Log.Error($"{what} in {b.GetType().Name} on {(b.IsAttached ? b.Owner.Path : "?")}: {e}");
-            if (RethrowBehaviourExceptions) { throw; }
-        }
+        catch (Exception e) { if (Failed(b, what, e)) { throw; } }
+    }
+
+    /// <summary>Counts and reports a behaviour's failure; true when the scene wants it thrown on (tests).</summary>
+    bool Failed(Behaviour b, string what, Exception e)
+    {
+        BehaviourErrors++;
+        Log.Error($"{what} in {b.GetType().Name} on {(b.IsAttached ? b.Owner.Path : "?")}: {e}");
+        return RethrowBehaviourExceptions;
     }
 
     // A frame's calls without a new delegate per behaviour: the phases as cached delegates.
@@ -280,12 +283,7 @@ public sealed class Scene
     void Call(Behaviour b, Action<Behaviour> a, string what)
     {
         try { a(b); }
-        catch (Exception e)
-        {
-            BehaviourErrors++;
-            Log.Error($"{what} in {b.GetType().Name} on {(b.IsAttached ? b.Owner.Path : "?")}: {e}");
-            if (RethrowBehaviourExceptions) { throw; }
-        }
+        catch (Exception e) { if (Failed(b, what, e)) { throw; } }
     }
 
     // ---- the frame ------------------------------------------------------
