@@ -131,6 +131,9 @@ public sealed unsafe class LightingShader : IDisposable
             LightPosition, LightDirection, LightColor, ViewPos, Fog;
         public int ScenePass = -1;
         public int LightsSet = -1;
+        public int Run = -1;
+        public Matrix4x4 Model;
+        public (Vector4, Vector4, float, Vector3, float)? Material;
     }
 
     readonly Dictionary<(Feature Features, int Pixel), Variant?> _variants = new();
@@ -138,7 +141,10 @@ public sealed unsafe class LightingShader : IDisposable
     readonly Vector4[] _lightDirection = new Vector4[MaxLights];
     readonly Vector4[] _lightColor = new Vector4[MaxLights];
     readonly LightSlot[] _lights = new LightSlot[MaxLights];
-    Material _material;
+    Matrix4x4 _viewProj;
+    int _run;
+    uint _boundProgram;
+    uint _boundMain, _boundBlend;
     int _pass;
     int _lightsSet;
     int _pixelCount;
@@ -148,7 +154,6 @@ public sealed unsafe class LightingShader : IDisposable
 
     public LightingShader()
     {
-        _material = Raylib.LoadMaterialDefault();
         IsValid = Get(Feature.None, 1) != null && Get(Feature.None, 0) != null;
     }
 
@@ -186,6 +191,16 @@ public sealed unsafe class LightingShader : IDisposable
             LightDirection = Loc("lightDirection"), LightColor = Loc("lightColor"),
             ViewPos = Loc("viewPos"), Fog = Loc("fog"),
         };
+        // The second picture is read from slot 1; the first's sampler keeps its default slot 0.
+        int blendSampler = Loc("texture1");
+        if (blendSampler >= 0)
+        {
+            int slot = 1;
+            Rlgl.EnableShader(shader.Id);
+            Rlgl.SetUniform(blendSampler, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.DisableShader();
+            _boundProgram = 0;
+        }
         _variants[(f, pixel)] = v;
         return v;
     }
@@ -242,7 +257,35 @@ public sealed unsafe class LightingShader : IDisposable
         }
     }
 
-    /// <summary>Draws one uploaded mesh with a look at a row-vector model matrix.</summary>
+    /// <summary>
+    /// Starts a run of <see cref="Draw"/> calls under one view and projection (the drawing library's current ones).
+    /// Between this and <see cref="EndRun"/> the program, pictures and vertex arrays stay bound from one part to the
+    /// next and only what changed is sent: a software GL checks its whole state again whenever a program is
+    /// unbound, which cost more than the triangles themselves. Nothing of the drawing library's own batch may be
+    /// drawn inside a run.
+    /// </summary>
+    public void BeginRun()
+    {
+        _viewProj = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        _run++;
+        _boundProgram = 0;
+        _boundMain = _boundBlend = uint.MaxValue;
+    }
+
+    /// <summary>Leaves the GL as the drawing library expects it: no program, array or picture bound.</summary>
+    public void EndRun()
+    {
+        if (_boundProgram == 0) { return; }
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _boundProgram = 0;
+    }
+
+    /// <summary>Draws one uploaded mesh with a look at a row-vector model matrix, inside a run.</summary>
     public void Draw(GpuMesh mesh, in Look look, Matrix4x4 model)
     {
         var f = Feature.None;
@@ -253,17 +296,64 @@ public sealed unsafe class LightingShader : IDisposable
         if (_hasSpot) { f |= Feature.Spots; }
         var v = Get(f, _pixelCount) ?? Get(f, 0);
         if (v == null) { return; }
+        uint program = v.Shader.Id;
+        if (_boundProgram != program)
+        {
+            Rlgl.EnableShader(program);
+            _boundProgram = program;
+        }
         Push(v);
-        _material.Shader = v.Shader;
-        _material.Maps[0].Texture = look.Main;
-        _material.Maps[0].Color = look.Color;
-        _material.Maps[1].Texture = look.Blend;
-        Raylib.SetShaderValue(v.Shader, v.BlendColor, look.BlendColor, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(v.Shader, v.Blend, look.BlendAmount, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(v.Shader, v.Emission, look.Emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(v.Shader, v.TextureScale, look.TextureScale, ShaderUniformDataType.Float);
         var m = ViewMath.ToRaylib(model);
-        foreach (var part in mesh.Parts) { Raylib.DrawMesh(part, _material, m); }
+        if (v.Run != _run || v.Model != m)
+        {
+            // The same sums as the drawing library's own mesh drawing, so either path gives the same picture.
+            v.Run = _run;
+            v.Model = m;
+            Matrix4x4.Invert(m, out var inverse);
+            SetMatrix(v.Shader.Locs[(int)ShaderLocationIndex.MatrixModel], m);
+            SetMatrix(v.Shader.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Transpose(inverse));
+            SetMatrix(v.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], _viewProj * m);
+        }
+        var color = new Vector4(look.Color.R, look.Color.G, look.Color.B, look.Color.A) / 255f;
+        var material = (color, look.BlendColor, look.BlendAmount, look.Emission, look.TextureScale);
+        if (v.Material != material)
+        {
+            v.Material = material;
+            SetVector(v.Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], color, ShaderUniformDataType.Vec4);
+            SetVector(v.BlendColor, look.BlendColor, ShaderUniformDataType.Vec4);
+            SetVector(v.Blend, new Vector4(look.BlendAmount), ShaderUniformDataType.Float);
+            SetVector(v.Emission, new Vector4(look.Emission, 0f), ShaderUniformDataType.Vec3);
+            SetVector(v.TextureScale, new Vector4(look.TextureScale), ShaderUniformDataType.Float);
+        }
+        if (f.HasFlag(Feature.Texture) && _boundMain != look.Main.Id)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(look.Main.Id);
+            _boundMain = look.Main.Id;
+        }
+        if (f.HasFlag(Feature.BlendTexture) && _boundBlend != look.Blend.Id)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(look.Blend.Id);
+            Rlgl.ActiveTextureSlot(0);
+            _boundBlend = look.Blend.Id;
+        }
+        foreach (var part in mesh.Parts)
+        {
+            if (!Rlgl.EnableVertexArray(part.VaoId)) { continue; }
+            if (part.Indices != null) { Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null); }
+            else { Rlgl.DrawVertexArray(0, part.VertexCount); }
+        }
+    }
+
+    static void SetMatrix(int location, Matrix4x4 m)
+    {
+        if (location >= 0) { Rlgl.SetUniformMatrix(location, m); }
+    }
+
+    static void SetVector(int location, Vector4 value, ShaderUniformDataType type)
+    {
+        if (location >= 0) { Rlgl.SetUniform(location, &value, (int)type, 1); }
     }
 
     public void Dispose()
@@ -271,7 +361,6 @@ public sealed unsafe class LightingShader : IDisposable
         // The material's maps belong to the texture cache; only the shaders and the map array are ours.
         foreach (var v in _variants.Values) { if (v != null) { Raylib.UnloadShader(v.Shader); } }
         _variants.Clear();
-        Raylib.MemFree(_material.Maps);
     }
 
     /// <summary>A room light as the shader takes it; CosOuter below −1 means a point light.</summary>

@@ -178,6 +178,7 @@ public sealed partial class SceneRenderer : IDisposable
             _opaque.Add(new OpaqueDraw(gpu, r, null, world, cellsOf, center, radius, Vector3.Distance(center, eye) - radius));
         }
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _shader.BeginRun();
         foreach (var d in _opaque)
         {
             LightPart(d.Cells, d.Center, d.Radius);
@@ -197,10 +198,12 @@ public sealed partial class SceneRenderer : IDisposable
                 _shader.Draw(gpu, LookOf(r.Material), r.Owner.LocalToWorld);
                 Stats.Count(gpu);
             }
+            _shader.EndRun();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
 
+        _shader.EndRun();
         Rlgl.SetCullFace(1);
         Mark(stage);
         _particles.Draw(_registry.Emitters, _registry.Foams, mask, view, eye, Stats);
