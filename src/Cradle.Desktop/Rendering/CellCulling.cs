@@ -21,6 +21,7 @@ public sealed class CellCulling
     readonly List<(Vec3 Min, Vec3 Max, bool Outside)> _cells = new();
     readonly List<(Vec3 Min, Vec3 Max, int Cells)> _openings = new();
     readonly Rect[] _rects = new Rect[MaxCells];
+    readonly int[] _depths = new int[MaxCells];
     readonly Vector4[][] _planes = new Vector4[MaxCells][];
     readonly Vector4[] _frustum = new Vector4[6];
     Matrix4x4 _viewProj;
@@ -96,7 +97,7 @@ public sealed class CellCulling
         _viewProj = viewProj;
         FrustumPlanes.Extract(viewProj, _frustum);
         VisibleMask = 0;
-        for (int i = 0; i < _cells.Count; i++) { _rects[i] = Rect.Empty; }
+        for (int i = 0; i < _cells.Count; i++) { _rects[i] = Rect.Empty; _depths[i] = int.MaxValue; }
         int start = 0;
         for (int i = 0; i < _cells.Count; i++)
         {
@@ -119,6 +120,7 @@ public sealed class CellCulling
     void Visit(int cell, Rect rect, int depth, int path)
     {
         _rects[cell] = _rects[cell].Union(rect);
+        _depths[cell] = Math.Min(_depths[cell], depth);
         VisibleMask |= 1 << cell;
         if (depth >= MaxDepth) { return; }
         int bit = 1 << cell;
@@ -134,6 +136,22 @@ public sealed class CellCulling
                 if ((next & (1 << i)) != 0) { Visit(i, r, depth + 1, path | (1 << i)); }
             }
         }
+    }
+
+    /// <summary>
+    /// How many openings away from the eye's room the nearest of the given cells is seen: 0 for her own room
+    /// (and for parts in no cell), 1 through a door or window, and so on.
+    /// </summary>
+    public int DepthOf(int mask)
+    {
+        int seen = Active ? mask & VisibleMask : 0;
+        if (seen == 0) { return 0; }
+        int best = int.MaxValue;
+        for (int i = 0; seen != 0; i++, seen >>= 1)
+        {
+            if ((seen & 1) != 0) { best = Math.Min(best, _depths[i]); }
+        }
+        return best;
     }
 
     /// <summary>Whether a sphere in the given cells can be seen (mask 0: anywhere in the view).</summary>

@@ -29,7 +29,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>One opaque part of a pass: a merged batch or a renderer of its own.</summary>
     readonly record struct OpaqueDraw(GpuMesh Gpu, MeshRenderer? Renderer, Batch? Batch, Matrix4x4 Model, int Cells, Vec3 Center,
-        float Radius, float Distance);
+        float Radius, float Distance, int Rank);
     readonly LightingShader.LightSlot[] _lightSlots = new LightingShader.LightSlot[LightingShader.MaxLights];
     readonly Vector4[] _frustum = new Vector4[6];
     readonly CellCulling _cells = new();
@@ -152,14 +152,14 @@ public sealed partial class SceneRenderer : IDisposable
 
         SetLights(eye);
 
-        // Nearest first: what stands in front hides the rest before its pixels are shaded.
+        // Front to back (see Rank): what stands in front hides the rest before its pixels are shaded.
         _opaque.Clear();
         foreach (var batch in _batches.Values)
         {
             if (batch.Gpu == null || (mask & (1 << batch.Key.Layer)) == 0) { continue; }
             if (!PartVisible(batch.Key.Cells, batch.Gpu.Center, batch.Gpu.Radius)) { Stats.Culled++; continue; }
             _opaque.Add(new OpaqueDraw(batch.Gpu, null, batch, Matrix4x4.Identity, batch.Key.Cells, batch.Gpu.Center, batch.Gpu.Radius,
-                Vector3.Distance(batch.Gpu.Center, eye) - batch.Gpu.Radius));
+                Vector3.Distance(batch.Gpu.Center, eye) - batch.Gpu.Radius, Rank(batch.Key.Cells)));
         }
 
         _transparent.Clear();
@@ -175,9 +175,10 @@ public sealed partial class SceneRenderer : IDisposable
             if (!PartVisible(cellsOf, center, radius)) { Stats.Culled++; continue; }
             var mat = r.Material;
             if (IsTransparent(mat)) { _transparent.Add((r, Vector3.DistanceSquared(center, eye), cellsOf, center, radius)); continue; }
-            _opaque.Add(new OpaqueDraw(gpu, r, null, world, cellsOf, center, radius, Vector3.Distance(center, eye) - radius));
+            _opaque.Add(new OpaqueDraw(gpu, r, null, world, cellsOf, center, radius, Vector3.Distance(center, eye) - radius,
+                Rank(cellsOf)));
         }
-        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _opaque.Sort(static (a, b) => a.Rank != b.Rank ? a.Rank.CompareTo(b.Rank) : a.Distance.CompareTo(b.Distance));
         _shader.BeginRun();
         foreach (var d in _opaque)
         {
@@ -211,6 +212,15 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Mark(stage + 1);
     }
+
+    /// <summary>
+    /// Front to back by rooms: the eye's own room first, then the rooms and the garden seen through its doors and
+    /// windows, so what lies beyond an opening is hidden by the room before its pixels are shaded (the ground under
+    /// the house had been drawn first and shaded in full). Within a room, nearest first; its floor, walls and
+    /// ceiling come early there on purpose: they are most of the pixels, and handed over first they keep the GL's
+    /// drawing threads busy while the many small things are still being sent.
+    /// </summary>
+    int Rank(int cells) => _cellPass ? _cells.DepthOf(cells) : 0;
 
     GpuMesh? GpuFor(Mesh mesh)
     {

@@ -70,6 +70,20 @@ public sealed class CellCullingTests
     }
 
     [Fact]
+    public void EachRoomKnowsHowManyOpeningsAwayItIsSeen()
+    {
+        // Drawn in this order, the room she stands in hides what lies beyond its openings (the ground under it too).
+        var c = Build();
+        Look(c, new Vec3(-3, 1.6f, 0), 90f);
+        Assert.Equal(0, c.DepthOf(West));
+        Assert.Equal(0, c.DepthOf(West | East)); // the shared wall is hers
+        Assert.Equal(1, c.DepthOf(East));
+        Assert.Equal(2, c.DepthOf(Garden));      // through the doorway, then the window
+        Look(c, new Vec3(3, 1.6f, 0), 90f);
+        Assert.Equal(1, c.DepthOf(Garden));      // from the east room, straight through its window
+    }
+
+    [Fact]
     public void PartsBelongToTheRoomsTheyOverlapAndTheRestToTheGarden()
     {
         var c = Build();
