@@ -154,6 +154,21 @@ public sealed class CellCulling
         return best;
     }
 
+    /// <summary>
+    /// Whether a box in the given cells can be seen (mask 0: anywhere in the view): tighter than a sphere for the
+    /// long, flat or spread-out parts a room is built of, seen through a narrow doorway.
+    /// </summary>
+    public bool VisibleBox(int mask, Vec3 center, Vec3 extent)
+    {
+        if (!Active || mask == 0) { return FrustumPlanes.Box(_frustum, center, extent); }
+        int seen = mask & VisibleMask;
+        for (int i = 0; seen != 0; i++, seen >>= 1)
+        {
+            if ((seen & 1) != 0 && FrustumPlanes.Box(_planes[i], center, extent)) { return true; }
+        }
+        return false;
+    }
+
     /// <summary>Whether a sphere in the given cells can be seen (mask 0: anywhere in the view).</summary>
     public bool Visible(int mask, Vec3 center, float radius)
     {
@@ -253,6 +268,17 @@ public static class FrustumPlanes
         planes[3] = c3 - c1;
         planes[4] = c3 + c2;
         planes[5] = c3 - c2;
+    }
+
+    /// <summary>Whether a box (centre, half size; axes as the planes') is not wholly outside one of the planes.</summary>
+    public static bool Box(Vector4[] planes, Vec3 c, Vec3 e)
+    {
+        foreach (var p in planes)
+        {
+            var n = new Vec3(p.X, p.Y, p.Z);
+            if (Vector3.Dot(n, c) + p.W < -Vector3.Dot(Vector3.Abs(n), e)) { return false; }
+        }
+        return true;
     }
 
     public static bool Sphere(Vector4[] planes, Vec3 c, float r)

@@ -15,9 +15,10 @@ public sealed class GpuMesh : IDisposable
 
     readonly List<RlMesh> _parts = new();
 
-    GpuMesh(Vec3 center, float radius, int triangles)
+    GpuMesh(Vec3 center, Vec3 extent, float radius, int triangles)
     {
         Center = center;
+        Extent = extent;
         Radius = radius;
         TriangleCount = triangles;
     }
@@ -25,6 +26,8 @@ public sealed class GpuMesh : IDisposable
     public IReadOnlyList<RlMesh> Parts => _parts;
     /// <summary>Bounding sphere in the space the vertices were built in.</summary>
     public Vec3 Center { get; }
+    /// <summary>Half the size of the bounding box about <see cref="Center"/>, in the same space.</summary>
+    public Vec3 Extent { get; }
     public float Radius { get; }
     public int TriangleCount { get; }
     public int VertexCount { get; private set; }
@@ -94,7 +97,8 @@ public sealed class GpuMesh : IDisposable
         if (chunk.VertexCount > 0) { finished.Add(chunk); }
         var center = triangles == 0 ? Vec3.Zero : (min + max) * 0.5f;
         var radius = triangles == 0 ? 0f : Vector3.Distance(min, max) * 0.5f;
-        var gpu = new GpuMesh(center, radius, triangles);
+        var extent = triangles == 0 ? Vec3.Zero : (max - min) * 0.5f;
+        var gpu = new GpuMesh(center, extent, radius, triangles);
         foreach (var ch in finished)
         {
             gpu.VertexCount += ch.VertexCount;

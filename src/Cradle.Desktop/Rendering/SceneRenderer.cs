@@ -157,7 +157,7 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (var batch in _batches.Values)
         {
             if (batch.Gpu == null || (mask & (1 << batch.Key.Layer)) == 0) { continue; }
-            if (!PartVisible(batch.Key.Cells, batch.Gpu.Center, batch.Gpu.Radius)) { Stats.Culled++; continue; }
+            if (!BoxVisible(batch.Key.Cells, batch.Gpu.Center, batch.Gpu.Extent)) { Stats.Culled++; continue; }
             _opaque.Add(new OpaqueDraw(batch.Gpu, null, batch, Matrix4x4.Identity, batch.Key.Cells, batch.Gpu.Center, batch.Gpu.Radius,
                 Vector3.Distance(batch.Gpu.Center, eye) - batch.Gpu.Radius, Rank(batch.Key.Cells)));
         }
@@ -255,6 +255,9 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>In the view and, in the player's pass, in a room the eye sees.</summary>
     bool PartVisible(int cells, Vec3 c, float r) => _cellPass ? _cells.Visible(cells, c, r) : SphereVisible(c, r);
+
+    /// <summary>A merged batch (in world space) in the view and, in the player's pass, in a room the eye sees.</summary>
+    bool BoxVisible(int cells, Vec3 c, Vec3 extent) => _cellPass ? _cells.VisibleBox(cells, c, extent) : FrustumPlanes.Box(_frustum, c, extent);
 
     /// <summary>A light counts when the room it hangs in is seen and its reach meets that room's part of the view.</summary>
     bool LightReachesView(Vec3 c, float r) => PartVisible(_cellPass ? _cells.MaskOf(c, c) : 0, c, r);

@@ -83,6 +83,19 @@ public sealed class CellCullingTests
         Assert.Equal(1, c.DepthOf(Garden));      // from the east room, straight through its window
     }
 
+    [Theory]
+    [InlineData(-1f, false)]  // a long, flat part wholly on the far side: its sphere would still reach over
+    [InlineData(-0.3f, true)] // one that crosses the plane
+    [InlineData(2f, true)]
+    public void ABoxIsCulledOnlyWhenWhollyOutside(float x, bool seen)
+    {
+        var planes = new[] { new System.Numerics.Vector4(1, 0, 0, 0) }; // keeps x ≥ 0
+        var center = new Vec3(x, 0, 0);
+        var extent = new Vec3(0.5f, 5, 5);
+        Assert.Equal(seen, FrustumPlanes.Box(planes, center, extent));
+        Assert.True(FrustumPlanes.Sphere(planes, center, extent.Length()));
+    }
+
     [Fact]
     public void PartsBelongToTheRoomsTheyOverlapAndTheRestToTheGarden()
     {
