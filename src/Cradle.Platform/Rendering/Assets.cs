@@ -59,22 +59,50 @@ public sealed class SpriteAsset
     public override string ToString() => $"sprite {Name}";
 }
 
-/// <summary>Named textures and sprites of the loaded game, made in code or by the scene files.</summary>
+/// <summary>
+/// Named textures and sprites of the loaded game, made in code or by the scene files. Assets still being made
+/// on other threads (<see cref="AddLater"/>) are taken in by the first lookup that misses, so their making runs
+/// alongside the reading of the scene files. A library is used from one thread.
+/// </summary>
 public sealed class AssetLibrary
 {
     readonly Dictionary<string, TextureAsset> _textures = new();
     readonly Dictionary<string, SpriteAsset> _sprites = new();
     readonly Dictionary<string, AudioClip> _clips = new();
+    readonly List<Task<AssetLibrary>> _later = new();
 
     public void Add(TextureAsset t) => _textures[t.Name] = t;
     public void Add(SpriteAsset s) => _sprites[s.Name] = s;
     public void Add(AudioClip c) => _clips[c.Name] = c;
 
-    public TextureAsset? Texture(string name) => _textures.GetValueOrDefault(name);
-    public SpriteAsset? Sprite(string name) => _sprites.GetValueOrDefault(name);
-    public AudioClip? Clip(string name) => _clips.GetValueOrDefault(name);
+    /// <summary>
+    /// Assets being made elsewhere; their names do not replace ones added here meanwhile. A failure in their
+    /// making comes out of the lookup that takes them in.
+    /// </summary>
+    public void AddLater(Task<AssetLibrary> made) => _later.Add(made);
 
-    public IEnumerable<TextureAsset> Textures => _textures.Values;
-    public IEnumerable<SpriteAsset> Sprites => _sprites.Values;
-    public IEnumerable<AudioClip> Clips => _clips.Values;
+    public TextureAsset? Texture(string name) => _textures.GetValueOrDefault(name) ?? (TakeLater() ? _textures.GetValueOrDefault(name) : null);
+    public SpriteAsset? Sprite(string name) => _sprites.GetValueOrDefault(name) ?? (TakeLater() ? _sprites.GetValueOrDefault(name) : null);
+    public AudioClip? Clip(string name) => _clips.GetValueOrDefault(name) ?? (TakeLater() ? _clips.GetValueOrDefault(name) : null);
+
+    public IEnumerable<TextureAsset> Textures { get { TakeLater(); return _textures.Values; } }
+    public IEnumerable<SpriteAsset> Sprites { get { TakeLater(); return _sprites.Values; } }
+    public IEnumerable<AudioClip> Clips { get { TakeLater(); return _clips.Values; } }
+
+    /// <summary>Waits for the assets still being made and adds them; false when there were none.</summary>
+    bool TakeLater()
+    {
+        if (_later.Count == 0) { return false; }
+        var pending = _later.ToArray();
+        _later.Clear();
+        foreach (var task in pending)
+        {
+            var made = task.GetAwaiter().GetResult();
+            foreach (var (name, t) in made._textures) { _textures.TryAdd(name, t); }
+            foreach (var (name, s) in made._sprites) { _sprites.TryAdd(name, s); }
+            foreach (var (name, c) in made._clips) { _clips.TryAdd(name, c); }
+            made.TakeLater();
+        }
+        return true;
+    }
 }

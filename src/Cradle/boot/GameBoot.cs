@@ -32,7 +32,7 @@ public static class GameBoot
         {
             AssetsRoot = Engine.Resources.Root,
             Scene = scene,
-            Library = CreateLibrary(),
+            Library = CreateLibraryAlongside(),
         };
         var result = SceneLoader.Load(options.ScenePath, load);
         GiveItemsTheirSound(result);
@@ -57,6 +57,17 @@ public static class GameBoot
         var library = new AssetLibrary();
         foreach (var clip in new SoundBank().CreateAll().Values) { library.Add(clip); }
         Icons.Register(library);
+        return library;
+    }
+
+    /// <summary>
+    /// The same assets, made on other threads while the scene files are read: the first name the scene looks up
+    /// among them waits for them (start-up is shorter by about the reading of the files).
+    /// </summary>
+    public static AssetLibrary CreateLibraryAlongside()
+    {
+        var library = new AssetLibrary();
+        library.AddLater(Task.Run(CreateLibrary));
         return library;
     }
 
