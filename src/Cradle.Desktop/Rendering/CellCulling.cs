@@ -158,27 +158,24 @@ public sealed class CellCulling
     /// Whether a box in the given cells can be seen (mask 0: anywhere in the view): tighter than a sphere for the
     /// long, flat or spread-out parts a room is built of, seen through a narrow doorway.
     /// </summary>
-    public bool VisibleBox(int mask, Vec3 center, Vec3 extent)
-    {
-        if (!Active || mask == 0) { return FrustumPlanes.Box(_frustum, center, extent); }
-        int seen = mask & VisibleMask;
-        for (int i = 0; seen != 0; i++, seen >>= 1)
-        {
-            if ((seen & 1) != 0 && FrustumPlanes.Box(_planes[i], center, extent)) { return true; }
-        }
-        return false;
-    }
+    public bool VisibleBox(int mask, Vec3 center, Vec3 extent) => Seen(mask, center, extent, -1f);
 
     /// <summary>Whether a sphere in the given cells can be seen (mask 0: anywhere in the view).</summary>
-    public bool Visible(int mask, Vec3 center, float radius)
+    public bool Visible(int mask, Vec3 center, float radius) => Seen(mask, center, default, radius);
+
+    /// <summary>A sphere (radius ≥ 0) or else a box against the whole view, or against the views of its seen rooms.</summary>
+    bool Seen(int mask, Vec3 center, Vec3 extent, float radius)
     {
-        if (!Active || mask == 0) { return FrustumPlanes.Sphere(_frustum, center, radius); }
+        if (!Active || mask == 0) { return Inside(_frustum); }
         int seen = mask & VisibleMask;
         for (int i = 0; seen != 0; i++, seen >>= 1)
         {
-            if ((seen & 1) != 0 && FrustumPlanes.Sphere(_planes[i], center, radius)) { return true; }
+            if ((seen & 1) != 0 && Inside(_planes[i])) { return true; }
         }
         return false;
+
+        bool Inside(Vector4[] planes) =>
+            radius >= 0f ? FrustumPlanes.Sphere(planes, center, radius) : FrustumPlanes.Box(planes, center, extent);
     }
 
     /// <summary>
