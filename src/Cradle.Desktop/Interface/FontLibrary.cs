@@ -204,6 +204,8 @@ public sealed unsafe class FontLibrary : IDisposable
             return;
         }
         var atlas = PackAtlas(glyphs, cps.Length, out var recs);
+        // Texts already waiting in the drawing library's batch still read the old picture: draw them before it goes.
+        if (Raylib.IsWindowReady()) { Rlgl.DrawRenderBatchActive(); }
         if (_loaded) { Raylib.UnloadFont(_font); }
         _font = new Font
         {
