@@ -121,10 +121,18 @@ public static class DesktopCommandLine
         };
         shotPanel.AcceptOnlyFromAmong(ShotPanels.Names.ToArray());
 
+        var ads = new Option<string?>("--ads")
+        {
+            Description = "Adverts: none (the desktop's own, the default) or stand-in (placeholder adverts and rewarded videos, "
+                + "for trying the advert flow; the setting \"ads\" also sets it).",
+            HelpName = "none|stand-in",
+        };
+        ads.AcceptOnlyFromAmong("none", "stand-in");
+
         var root = new RootCommand($"{GameInfo.Title}: a first-person household game. A young mother plays chore levels against a countdown.")
         {
             level, demo, headless, lang, dataDir, size, fullscreen, mute, screenshot, frames, bench, renderScale, scene,
-            look, shotTask, shotDelay, click, shotPanel,
+            look, shotTask, shotDelay, click, shotPanel, ads,
         };
         root.Validators.Add(r =>
         {
@@ -189,6 +197,7 @@ public static class DesktopCommandLine
             ShotDelay = parsed.GetValue(shotDelay) ?? 1.0,
             Clicks = parsed.GetValue(click) ?? Array.Empty<string>(),
             ShotPanel = parsed.GetValue(shotPanel),
+            Ads = parsed.GetValue(ads),
         };
         return new CommandLineResult(options, 0, null);
     }

@@ -36,4 +36,9 @@ public sealed record LaunchOptions
     public IReadOnlyList<string> Clicks { get; init; } = Array.Empty<string>();
     /// <summary>A panel of the level opened after the clicks (--shot-panel), by its name in <see cref="ShotPanels"/>.</summary>
     public string? ShotPanel { get; init; }
+    /// <summary>"none" or "stand-in" (--ads); null takes the setting "ads", then none.</summary>
+    public string? Ads { get; init; }
+
+    /// <summary>Whether placeholder adverts and rewarded videos stand in: by the flag, else by the stored setting.</summary>
+    public bool AdsStandIn(Cradle.Platform.PrefsStore prefs) => (Ads ?? prefs.GetString("ads", "none")) == "stand-in";
 }

@@ -14,6 +14,13 @@ public sealed class MenuPanel : Component
     public string? BackButton { get; set; }
     /// <summary>Chooses the button focused when the panel opens (before <see cref="FirstFocus"/>), set in code.</summary>
     public Func<ButtonWidget?>? ChooseFocus { get; set; }
+    /// <summary>A dialog or pop-up over the game, of which only one is ever open (screens such as the home menu are not).</summary>
+    public bool Modal { get; set; }
+    /// <summary>
+    /// A pop-up that comes on its own (a gift, an advert): asked for while another modal panel is up, it waits,
+    /// hidden, until none is and the game has a quiet moment (<see cref="MenuFocus.QuietMoment"/>).
+    /// </summary>
+    public bool Waits { get; set; }
 
     /// <summary>A button below the panel by its path, when it is shown and takes presses.</summary>
     public ButtonWidget? ButtonAt(string? path) =>
@@ -57,6 +64,51 @@ public sealed class MenuFocus : ISceneSystem
     public static MenuFocus Of(Scene scene) => scene.System<MenuFocus>();
 
     void ISceneSystem.BeginFrame(Scene scene, float realDt) => _pressedFor = MathF.Max(0f, _pressedFor - realDt);
+
+    readonly List<MenuPanel> _panels = new();
+    readonly List<MenuPanel> _waiting = new();
+
+    void ISceneSystem.OnComponentAdded(Component c) { if (c is MenuPanel p) { _panels.Add(p); } }
+    void ISceneSystem.OnComponentRemoved(Component c) { if (c is MenuPanel p) { _panels.Remove(p); _waiting.Remove(p); } }
+
+    /// <summary>Whether a waiting pop-up may show now (the game says: not in the middle of playing); null: always.</summary>
+    public Func<bool>? QuietMoment { get; set; }
+
+    /// <summary>The pop-ups waiting for their turn, first asked first.</summary>
+    public IReadOnlyList<MenuPanel> Waiting => _waiting;
+
+    /// <summary>After the frame's behaviours: one modal panel at a time; a waiting pop-up shows once the way is clear.</summary>
+    void ISceneSystem.FrameStep(Scene scene, float dt)
+    {
+        MenuPanel? other = null;
+        int waitsShown = 0;
+        for (int i = 0; i < _panels.Count; i++)
+        {
+            var p = _panels[i];
+            if (!p.Modal || !IsUp(p)) { continue; }
+            if (p.Waits) { waitsShown++; } else { other ??= p; }
+        }
+        if (waitsShown > 0 && (other != null || waitsShown > 1))
+        {
+            // Keep the game's own dialog, or the first pop-up, and send the rest back to wait.
+            bool keptOne = other != null;
+            for (int i = 0; i < _panels.Count; i++)
+            {
+                var p = _panels[i];
+                if (!p.Modal || !p.Waits || !IsUp(p)) { continue; }
+                if (!keptOne) { keptOne = true; continue; }
+                p.Owner.SetActive(false);
+                if (!_waiting.Contains(p)) { _waiting.Add(p); }
+            }
+            return;
+        }
+        if (waitsShown > 0 || other != null || _waiting.Count == 0 || QuietMoment?.Invoke() == false) { return; }
+        var next = _waiting[0];
+        _waiting.RemoveAt(0);
+        if (!next.IsDestroyed && next.IsAttached) { next.Owner.SetActive(true); }
+    }
+
+    static bool IsUp(MenuPanel p) => !p.IsDestroyed && p.IsAttached && p.Owner.ActiveInHierarchy;
 
     /// <summary>Finds the topmost panel and keeps the focus on one of its buttons (the panel's first on opening).</summary>
     public void Refresh(Scene scene)

@@ -48,6 +48,8 @@ public sealed class DesktopControls : Behaviour
         var rm = ReferenceManager.Instance;
         if (rm == null) { return; }
         BindUseButton(rm);
+        // A gift or advert asked for during a level waits for the menus.
+        MenuFocus.Of(Scene).QuietMoment ??= () => ReferenceManager.Instance is not { } r || StateOf(r) == ControlState.NoLevel;
         var input = TouchInput.Of(Scene);
         var state = StateOf(rm);
         if (state == ControlState.Playing)
