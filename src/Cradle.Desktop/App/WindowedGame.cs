@@ -32,6 +32,8 @@ public sealed class WindowedGame
 
     public DesktopInput Input { get; } = new();
     string? _glRenderer;
+    DesktopSettings? _settings;
+    bool _damageToldOf;
 
     public int Run()
     {
@@ -39,7 +41,15 @@ public sealed class WindowedGame
         if (!_options.Bench) { flags |= ConfigFlags.VSyncHint; }
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
+        var settings = _settings = DesktopSettings.Load(Engine.Prefs);
+        // The stored window size serves when the command line asks for none of its own.
+        var (width, height) = (_options.Width, _options.Height);
+        if (settings.WindowSize is { } stored && width == LaunchOptions.DefaultWidth && height == LaunchOptions.DefaultHeight
+            && _options.ScreenshotPath == null && !_options.Bench)
+        {
+            (width, height) = stored;
+        }
+        Raylib.InitWindow(width, height, GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("cradle: the window could not be opened (no OpenGL 3.3 context?)");
@@ -47,7 +57,7 @@ public sealed class WindowedGame
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        if (_options.Fullscreen) { Raylib.ToggleBorderlessWindowed(); }
+        if (_options.Fullscreen || (settings.Fullscreen && _options.ScreenshotPath == null && !_options.Bench)) { Raylib.ToggleBorderlessWindowed(); }
 
         IAudioDevice audio = OpenAudio();
         AudioSystem.Of(_scene).Device = audio;
@@ -61,6 +71,34 @@ public sealed class WindowedGame
         var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
         using var fonts = FontLibrary.Open(texts, Engine.Prefs);
         var ui = new InterfaceRenderer(_scene, fonts, textures);
+        settings.RenderScaleInUse = world.RenderScale;
+        if (SettingsMenu.Instance is { } menu) { settings.Register(menu, () => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())); }
+        void Apply(bool window)
+        {
+            Input.Keys = settings.Keys;
+            Input.MouseSensitivity = settings.MouseSensitivity;
+            Input.StickSensitivity = settings.StickSensitivity;
+            Input.InvertLook = settings.InvertLook;
+            ui.TextScale = settings.TextSize / 100f;
+            if (audio is RaylibAudioDevice d)
+            {
+                d.MusicVolume = settings.MusicVolume / 100f;
+                d.EffectsVolume = settings.EffectsVolume / 100f;
+            }
+            if (settings.RenderScaleChoice is { } rs && _options.RenderScale == null) { world.RenderScale = rs; }
+            settings.RenderScaleInUse = world.RenderScale;
+            if (!window) { return; }
+            bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (full != settings.Fullscreen && _options.Frames == null && !_options.Bench) { Raylib.ToggleBorderlessWindowed(); }
+            if (settings.WindowSize is { } ws && !settings.Fullscreen && _options.Frames == null
+                && (Raylib.GetScreenWidth() != ws.W || Raylib.GetScreenHeight() != ws.H))
+            {
+                Raylib.SetWindowSize(ws.W, ws.H);
+            }
+        }
+        Apply(window: false);
+        // The window's own state follows later changes only; the start-up choice stands as made above.
+        settings.Changed += () => Apply(window: true);
         if (audio is RaylibAudioDevice device)
         {
             device.Listener = () => world.MainCamera is { } cam ? (cam.Owner.Position, cam.Owner.Right) : (Vec3.Zero, Vec3.UnitX);
@@ -128,7 +166,18 @@ public sealed class WindowedGame
         var touch = TouchInput.Of(_scene);
         Input.FollowGame(touch);
         Input.Poll(layout.ToCanvas);
-        if (Input.FullscreenPressed) { Raylib.ToggleBorderlessWindowed(); }
+        if (_settings?.OfferKey(Input.AnyKeyPressed) == true) { Input.DropPresses(); }
+        if (Input.FullscreenPressed)
+        {
+            if (_settings != null && _options.Frames == null && !_options.Bench) { _settings.ToggleFullscreen(); }
+            else { Raylib.ToggleBorderlessWindowed(); }
+        }
+        if (!_damageToldOf && Engine.Prefs.CorruptFileKeptAt != null && ReferenceManager.Instance != null)
+        {
+            // Once, on screen as well as in the log.
+            _damageToldOf = true;
+            Toast.Show(LocalizationManager.GetInstance.GetValue("settings_damaged") ?? "The settings file was damaged: the defaults are in use");
+        }
         // Frame-counted runs (screenshots, the benchmark) never pause when a virtual display moves the focus.
         if (Input.FocusLost && _options.Frames == null && !_options.Bench) { touch.SignalFocusLost(); }
         bool taken = Input.PointerClicked && Input.PointerPixels is { } p && ui.Click(p, w, h) != null;

@@ -199,6 +199,13 @@ public sealed class DesktopInput : IInputSource
         return MathF.Abs(now.X) > MathF.Abs(now.Y) ? (Math.Sign(now.X), 0) : (0, -Math.Sign(now.Y));
     }
 
+    /// <summary>The frame's presses were taken by something else (a key being bound): the game sees none of them.</summary>
+    public void DropPresses()
+    {
+        _frame.UsePressed = _frame.PausePressed = _frame.TipsPressed = _frame.PointerClicked = false;
+        _frame.Menu = default;
+    }
+
     /// <summary>
     /// After the interface has seen this frame's click: a click a button took is not seen by the world; under
     /// <see cref="AutoCapture"/> a click that no button took captures the mouse for playing.
