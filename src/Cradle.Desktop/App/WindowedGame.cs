@@ -33,6 +33,7 @@ public sealed class WindowedGame
     public DesktopInput Input { get; } = new();
     string? _glRenderer;
     DesktopSettings? _settings;
+    readonly MenuBackdrop _backdrop = new();
     bool _damageToldOf;
 
     public int Run()
@@ -112,6 +113,7 @@ public sealed class WindowedGame
         finally
         {
             ui.Dispose();
+            _backdrop.Dispose();
             world.Dispose();
             textures.Dispose();
             (audio as IDisposable)?.Dispose();
@@ -134,9 +136,14 @@ public sealed class WindowedGame
     {
         int frame = 0;
         var trigger = _options.ShotTask is { } text ? new ShotTrigger(text, _options.ShotDelay) : null;
-        while (!Raylib.WindowShouldClose() && !TouchInput.Of(_scene).QuitRequested)
+        var pacer = new FramePacer();
+        var touch = TouchInput.Of(_scene);
+        while (!Raylib.WindowShouldClose() && !touch.QuitRequested)
         {
             frame++;
+            // Frame-counted runs (screenshots) do not slow down when a virtual display moves the focus.
+            pacer.Apply(_options.Bench, menus: touch.CursorDriven && touch.CursorWanted, focusMatters: _options.Frames == null,
+                (float)(Raylib.GetTime() - Input.LastActivity));
             float dt = Raylib.GetFrameTime();
             // A task-timed picture waits for its moment; --frames still bounds the run.
             bool last = (_options.Frames is { } n && frame >= n) || (trigger?.Due(dt) ?? false);
@@ -191,7 +198,15 @@ public sealed class WindowedGame
         world.DrawReticle = Input.Captured || _options.Frames != null || _options.Bench;
         // The banner hides the rows under it: the room is not drawn there.
         world.CoveredRows = ui.CoveredRows(w, h);
-        world.Draw(w, h);
+        // Behind menus the room is a picture, redrawn now and then; the benchmark and its stages draw it every frame.
+        bool menus = touch.CursorDriven && touch.CursorWanted && !_options.Bench && stages == null;
+        double now = Raylib.GetTime();
+        if (menus && _backdrop.CanReuse(w, h, now)) { _backdrop.Draw(); }
+        else
+        {
+            world.Draw(w, h);
+            if (menus) { _backdrop.Take(w, h, now); } else { _backdrop.Forget(); }
+        }
         if (stages != null) { GlDepth.Finish(); }
         long t2 = Stopwatch.GetTimestamp();
         var focus = MenuFocus.Of(_scene);
