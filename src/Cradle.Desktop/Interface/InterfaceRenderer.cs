@@ -35,9 +35,16 @@ public sealed class InterfaceRenderer : IDisposable
 
     public void Dispose() => _miniMap.Dispose();
 
-    /// <summary>The layout of the reference canvas (1280 × 720 unless a canvas says otherwise) in the window.</summary>
+    /// <summary>
+    /// The layout of the reference canvas (1280 × 720 unless a canvas says otherwise) in the window; every canvas
+    /// takes the window's shape (<see cref="Canvas.LayoutSize"/>), so the game's hit tests see what is drawn.
+    /// </summary>
     public CanvasLayout Layout(int width, int height)
     {
+        foreach (var c in _canvases.Canvases)
+        {
+            c.LayoutSize = CanvasLayout.CanvasSize(width, height, c.ReferenceWidth, c.ReferenceHeight);
+        }
         var first = FirstCanvas();
         return CanvasLayout.Fit(width, height, first?.ReferenceWidth ?? 1280, first?.ReferenceHeight ?? 720);
     }
@@ -48,7 +55,7 @@ public sealed class InterfaceRenderer : IDisposable
         return null;
     }
 
-    static bool IsLive(Canvas c) => !c.IsDestroyed && c.IsAttached && c.Owner.ActiveInHierarchy;
+    static bool IsLive(Canvas c) => c.Shown && !c.IsDestroyed && c.IsAttached && c.Owner.ActiveInHierarchy;
 
     /// <summary>Runs a click at a window point: the topmost shown button there gets it. Returns that button.</summary>
     public ButtonWidget? Click(Vector2 windowPoint, int width, int height)

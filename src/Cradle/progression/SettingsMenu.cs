@@ -53,6 +53,9 @@ public sealed class SettingsMenu : Singleton<SettingsMenu>
         }
     }
 
+    /// <summary>The screen was opened from the home menu (not from a paused level).</summary>
+    public bool OpenedFromHome => IsOpen && _cameFrom != null && _cameFrom == ReferenceManager.Instance?.HomeMenu;
+
     /// <summary>Whether the screen is up.</summary>
     public bool IsOpen => panel is { ActiveInHierarchy: true };
 
