@@ -199,7 +199,13 @@ public sealed partial class ReferenceManager
     // ---- level end ---------------------------------------------------------
 
     /// <summary>The chore's last step is done: "Done!", the unlock counter, and the complete dialog 4 s later.</summary>
-    public void ShowCompleteDialog()
+    public void ShowCompleteDialog() => CompleteLevel(countsForProgress: true);
+
+    /// <summary>
+    /// "Done!" and the complete dialog 4 s later; the unlock counter rises only when
+    /// <paramref name="countsForProgress"/> (a level won by play, not one shown for a picture).
+    /// </summary>
+    public void CompleteLevel(bool countsForProgress)
     {
         // From here the level is over: its countdown stays still until the next level starts its own, and
         // nothing pauses it.
@@ -216,7 +222,7 @@ public sealed partial class ReferenceManager
         isHealthLevel = false;
 
         var unlocked = Engine.Prefs.GetInt(StoredKey.LevelsUnlocked, 0);
-        if (unlocked <= currentLevel) { Engine.Prefs.SetInt(StoredKey.LevelsUnlocked, unlocked + 1); }
+        if (countsForProgress && unlocked <= currentLevel) { Engine.Prefs.SetInt(StoredKey.LevelsUnlocked, unlocked + 1); }
 
         // A second completion inside the 4 seconds must not pop the dialog up twice.
         if (!IsInvoking(nameof(OnLevelComplete))) { Invoke(nameof(OnLevelComplete), CompleteDialogDelay); }
