@@ -12,6 +12,7 @@ public static class DesktopApp
 
     public static int Run(LaunchOptions options)
     {
+        options = SoakCommand.Prepare(options);
         if (!options.Headless && !HasDisplay())
         {
             Console.Error.WriteLine("no display: run under xvfb-run (or use --headless)");
@@ -42,6 +43,8 @@ public static class DesktopApp
         // The window's input is in place before any step below, so the demo's autopilot takes it over rather
         // than being replaced by it when the window opens. The texts are read when the window opens.
         var window = options.Headless ? null : new WindowedGame(options, scene, GameScene.KnownTexts());
+
+        if (options.SoakMinutes != null) { return SoakCommand.Run(options, scene, window); }
 
         DemoDirector? demo = null;
         if (options.Demo is { } demoLevel)
