@@ -208,15 +208,19 @@ public sealed class SoundBank
         foreach (float at in new[] { 0.1f, 0.9f, 1.7f })
         {
             float j = n.Range(-0.03f, 0.03f);
-            var suck = Burst(n, 1800f, 5000f, 0.01f, 0.02f);
-            Mix(buf, suck, at + j, 0.5f);
+            var suck = Burst(n, 1200f, 3500f, 0.01f, 0.02f);
+            LowPass(suck, 3500f);
+            Mix(buf, suck, at + j, 0.3f);
             // The gulp: a hollow knock in the throat that drops in pitch.
             Mix(buf, Ring(n.Range(330f, 380f), 0.035f, -2.5f, 0.2f), at + j + 0.12f, 0.9f);
             Mix(buf, Burst(n, 300f, 1500f, 0.005f, 0.025f), at + j + 0.12f, 0.5f);
-            Mix(buf, Voice(n, new Utterance(0.3f, u => 420f - 30f * u, _ => Vowel.M, u => Hump(u, 0.35f) * 0.3f)
+            var hum = Voice(n, new Utterance(0.3f, u => 420f - 30f * u, _ => Vowel.M, u => Hump(u, 0.35f) * 0.3f)
             {
-                Breath = 0.05f, VibratoDepth = 0.005f,
-            }), at + j + 0.32f);
+                Breath = 0.05f, VibratoDepth = 0.005f, OpenQuotient = 0.7f,
+            });
+            // Through the nose: the lips are shut, so little above the first resonance gets out.
+            LowPass(hum, 1400f);
+            Mix(buf, hum, at + j + 0.32f);
         }
         return Seamless(Declick(buf), 0.05f);
     }
@@ -396,6 +400,15 @@ public sealed class SoundBank
         var pumpEnv = Adsr(3.2f, 0.06f, 0.2f, 0.75f, 0.4f);
         for (int i = 0; i < pump.Length; i++) { pump[i] *= pumpEnv[i]; }
         Mix(buf, pump, 0.05f, 1.2f);
+        // The pump's rattle: its body buzzing against the case with every stroke.
+        var rattle = WhiteNoise(n, 3.2f);
+        BandPass(rattle, 1800f, 1.2f);
+        for (int i = 0; i < rattle.Length; i++)
+        {
+            float stroke = MathF.Pow(MathF.Abs(MathF.Sin(MathF.PI * 50f * i / Rate)), 6f);
+            rattle[i] *= stroke * pumpEnv[i] * 0.5f;
+        }
+        Mix(buf, rattle, 0.05f);
         // Sputters and gurgles of water and steam in the spout.
         Bubbles(buf, n, 0.4f, 4.0f, 30f, 250f, 900f, 0.5f);
         for (int k = 0; k < 18; k++)
@@ -429,19 +442,22 @@ public sealed class SoundBank
         if (tiles)
         {
             Mix(buf, Burst(n, 2200f * shift, 8000f, 0.0008f, 0.006f), 0.005f, 0.9f);
-            Mix(buf, Ring(1150f * shift, 0.018f), 0.005f, 0.35f);
-            Mix(buf, Ring(2900f * shift, 0.012f), 0.005f, 0.25f);
+            Mix(buf, Ring(1150f * shift, 0.01f), 0.005f, 0.3f);
+            Mix(buf, Ring(2900f * shift, 0.008f), 0.005f, 0.25f);
             Mix(buf, Burst(n, 300f, 2500f, 0.002f, 0.012f), 0.006f, 0.5f);
             Mix(buf, Burst(n, 1800f * shift, 7000f, 0.0008f, 0.005f), 0.005f + toe, 0.45f);
-            Mix(buf, Ring(1300f * shift, 0.012f), 0.005f + toe, 0.15f);
+            Mix(buf, Ring(1300f * shift, 0.007f), 0.005f + toe, 0.15f);
+            // The sole scuffing the glaze as it rolls.
+            Mix(buf, Burst(n, 1500f, 6000f, 0.012f, 0.022f), 0.01f, 0.25f);
         }
         else
         {
-            Mix(buf, Ring(140f * shift, 0.035f, -1.5f), 0.005f, 0.9f);
-            Mix(buf, Ring(380f * shift, 0.022f), 0.005f, 0.6f);
-            Mix(buf, Ring(720f * shift, 0.012f), 0.005f, 0.3f);
-            Mix(buf, Burst(n, 250f, 2200f, 0.0015f, 0.014f), 0.005f, 0.8f);
-            Mix(buf, Ring(420f * shift, 0.016f), 0.005f + toe, 0.3f);
+            // The boards' knock sits where small speakers still play it; the thump under it is felt more than heard.
+            Mix(buf, Ring(170f * shift, 0.03f, -1.5f), 0.005f, 0.45f);
+            Mix(buf, Ring(430f * shift, 0.03f), 0.005f, 0.8f);
+            Mix(buf, Ring(890f * shift, 0.014f), 0.005f, 0.35f);
+            Mix(buf, Burst(n, 300f, 2500f, 0.0015f, 0.016f), 0.005f, 0.8f);
+            Mix(buf, Ring(470f * shift, 0.02f), 0.005f + toe, 0.35f);
             Mix(buf, Burst(n, 400f, 3000f, 0.002f, 0.01f), 0.005f + toe, 0.4f);
         }
         return Declick(buf, 0.004f);
