@@ -363,9 +363,9 @@ public sealed class SoundBank
     {
         const float length = 2f;
         var air = WhiteNoise(n, length + 0.3f);
-        BandPass(air, 900f, 0.7f);
+        BandPass(air, 1100f, 0.6f);
         var buf = Seamless(air, 0.3f);
-        for (int i = 0; i < buf.Length; i++) { buf[i] *= 0.35f; }
+        for (int i = 0; i < buf.Length; i++) { buf[i] *= 0.9f; }
         // Partials of a 100 Hz motor, all whole numbers of cycles in 2 s; the ones small speakers can play carry it.
         var hum = Partials(length, _ => 100f, [1f, 2f, 3f, 4f, 5f, 6f, 8f, 12f], [0.2f, 0.5f, 0.35f, 0.3f, 0.12f, 0.15f, 0.06f, 0.04f]);
         for (int i = 0; i < buf.Length && i < hum.Length; i++)
