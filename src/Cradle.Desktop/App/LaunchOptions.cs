@@ -36,4 +36,6 @@ public sealed record LaunchOptions
     public IReadOnlyList<string> Clicks { get; init; } = Array.Empty<string>();
     /// <summary>A panel of the level opened after the clicks (--shot-panel), by its name in <see cref="ShotPanels"/>.</summary>
     public string? ShotPanel { get; init; }
+    /// <summary>Write the icon's PNG files here and leave (--write-icons); the packaging uses them.</summary>
+    public string? IconFolder { get; init; }
 }
