@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Cradle.Platform;
 
 namespace Cradle.Desktop.App;
@@ -7,11 +9,14 @@ public static class DesktopApp
 {
     public const int ExitFailure = 1;
     public const int ExitNoDisplay = 3;
+    public const int ExitAlreadyRunning = 4;
     public const int HeadlessDefaultFrames = 600;
     public const float HeadlessStep = 1f / 60f;
 
     public static int Run(LaunchOptions options)
     {
+        if (options.IconFolder is { } icons) { return WriteIcons(icons); }
+        options = SoakCommand.Prepare(options);
         if (!options.Headless && !HasDisplay())
         {
             Console.Error.WriteLine("no display: run under xvfb-run (or use --headless)");
@@ -24,7 +29,9 @@ public static class DesktopApp
             Console.Error.WriteLine($"cradle: cannot create the folders for settings and saves ({paths.ConfigDir}): {e.Message}");
             return ExitFailure;
         }
-        Log.OpenFile(paths.LogFile);
+        // Before the log opens: a second copy must not touch the first one's files at all.
+        if (!DataFolderLock.HoldForProcess(paths)) { Console.Error.WriteLine(DataFolderLock.AlreadyRunning); return ExitAlreadyRunning; }
+        StartLog(paths);
         Engine.Paths = paths;
         Engine.Prefs = PrefsStore.Open(paths.SettingsFile);
         Engine.Resources = Resources.FindDefault();
@@ -42,6 +49,8 @@ public static class DesktopApp
         // The window's input is in place before any step below, so the demo's autopilot takes it over rather
         // than being replaced by it when the window opens. The texts are read when the window opens.
         var window = options.Headless ? null : new WindowedGame(options, scene, GameScene.KnownTexts());
+
+        if (options.SoakMinutes != null) { return SoakCommand.Run(options, scene, window); }
 
         DemoDirector? demo = null;
         if (options.Demo is { } demoLevel)
@@ -87,13 +96,30 @@ public static class DesktopApp
         return window.Run();
     }
 
-    /// <summary>raylib needs an X display (XWayland will do) on Linux; elsewhere there always is one.</summary>
-    public static bool HasDisplay()
+    /// <summary>This run's log, after the earlier runs' logs are moved along; its first line names the version.</summary>
+    static void StartLog(AppPaths paths)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) { return true; }
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        Log.OpenFile(paths.LogFile);
+        Log.Info($"{GameInfo.Title} {GameInfo.FullVersion} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture}), "
+            + $".NET {Environment.Version}, started {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)}");
     }
+
+    static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (var file in Packaging.AppIcon.WritePngs(folder)) { Console.WriteLine(file); }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cradle: cannot write the icons into {folder}: {e.Message}");
+            return ExitFailure;
+        }
+    }
+
+    /// <summary>raylib needs an X display that answers (XWayland will do) on Linux; elsewhere there always is one.</summary>
+    public static bool HasDisplay() => DisplayProbe.DisplayAnswers();
 
     /// <summary>Plays the demo at full speed until the level ends; 0 when it was completed.</summary>
     static int RunHeadlessDemo(Scene scene, DemoDirector demo)

@@ -35,6 +35,16 @@ public sealed class WindowedGame
     DesktopSettings? _settings;
     readonly MenuBackdrop _backdrop = new();
     bool _damageToldOf;
+    IFrameDriver? _driver;
+    bool _driverDone;
+
+    /// <summary>Takes part in every frame (the windowed soak): its input replaces the player's.</summary>
+    public IFrameDriver? Driver
+    {
+        get => _driver;
+        set { _driver = value; _driver?.Attach(_scene); }
+    }
+    ScreenNotes? _notes;
 
     public int Run()
     {
@@ -56,6 +66,7 @@ public sealed class WindowedGame
             Console.Error.WriteLine("cradle: the window could not be opened (no OpenGL 3.3 context?)");
             return DesktopApp.ExitFailure;
         }
+        SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (_options.Fullscreen || (settings.Fullscreen && _options.ScreenshotPath == null && !_options.Bench)) { Raylib.ToggleBorderlessWindowed(); }
@@ -100,6 +111,7 @@ public sealed class WindowedGame
         Apply(window: false);
         // The window's own state follows later changes only; the start-up choice stands as made above.
         settings.Changed += () => Apply(window: true);
+        _notes = new ScreenNotes(fonts, Engine.SaveTrouble);
         if (audio is RaylibAudioDevice device)
         {
             device.Listener = () => world.MainCamera is { } cam ? (cam.Owner.Position, cam.Owner.Right) : (Vec3.Zero, Vec3.UnitX);
@@ -120,6 +132,16 @@ public sealed class WindowedGame
         }
         Raylib.CloseWindow();
         return code;
+    }
+
+    /// <summary>The window carries the game's own icon, the one the desktop entry shows.</summary>
+    static unsafe void SetWindowIcon()
+    {
+        const int Size = 64;
+        fixed (byte* pixels = Packaging.AppIcon.Rgba(Size))
+        {
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     IAudioDevice OpenAudio()
@@ -157,7 +179,7 @@ public sealed class WindowedGame
                 }
             }
             Raylib.EndDrawing();
-            if (last) { break; }
+            if (last || _driverDone) { break; }
         }
         return _scene.BehaviourErrors > 0 && _options.Frames != null ? DesktopApp.ExitFailure : 0;
     }
@@ -174,7 +196,7 @@ public sealed class WindowedGame
         Input.FollowGame(touch);
         Input.Poll(layout.ToCanvas);
         if (_settings?.OfferKey(Input.AnyKeyPressed) == true) { Input.DropPresses(); }
-        if (Input.FullscreenPressed)
+        if (Input.FullscreenPressed | (_driver?.TakeFullscreenToggle() ?? false))
         {
             if (_settings != null && _options.Frames == null && !_options.Bench) { _settings.ToggleFullscreen(); }
             else { Raylib.ToggleBorderlessWindowed(); }
@@ -190,7 +212,9 @@ public sealed class WindowedGame
         bool taken = Input.PointerClicked && Input.PointerPixels is { } p && ui.Click(p, w, h) != null;
         Input.AfterInterface(taken);
 
+        _driver?.Before(dt);
         _scene.Step(dt);
+        if (_driver != null && !_driver.After()) { _driverDone = true; }
         place?.Invoke();
         long t1 = Stopwatch.GetTimestamp();
 
@@ -211,6 +235,7 @@ public sealed class WindowedGame
         long t2 = Stopwatch.GetTimestamp();
         var focus = MenuFocus.Of(_scene);
         ui.Draw(w, h, Input.HoverPixels, Input.PointerDown, focus.Focused, focus.Pressed);
+        _notes?.Draw(w, h, ReferenceManager.Instance is { } game && game.HomeMenu.ActiveInHierarchy, world.CoveredRows.Bottom);
         if (stages == null) { return; }
         GlDepth.Finish();
         long t3 = Stopwatch.GetTimestamp();
