@@ -126,6 +126,7 @@ public sealed class WindowedGame
         {
             ui.Dispose();
             _backdrop.Dispose();
+            Input.Dispose();
             world.Dispose();
             textures.Dispose();
             (audio as IDisposable)?.Dispose();
