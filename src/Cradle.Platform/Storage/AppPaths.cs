@@ -90,8 +90,14 @@ public sealed class Resources
             .OrderBy(f => f, StringComparer.Ordinal).ToList();
     }
 
-    /// <summary>The text of a resource, or null when there is none.</summary>
-    public string? LoadText(string relative) => PathOf(relative) is { } p ? File.ReadAllText(p) : null;
+    /// <summary>The text of a resource, or null when there is none or it is no regular file of at most 1 MB.</summary>
+    public string? LoadText(string relative)
+    {
+        if (PathOf(relative) is not { } p) { return null; }
+        var text = SafeFile.ReadText(p, SafeFile.TextCap, out var refusal);
+        if (text == null) { Log.Warn($"{p} was not read: {refusal}"); }
+        return text;
+    }
 }
 
 /// <summary>The services of the running game on this thread: store, folders and resources.</summary>
