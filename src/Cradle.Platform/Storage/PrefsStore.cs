@@ -124,6 +124,16 @@ public sealed class PrefsStore
         Save();
     }
 
+    /// <summary>Sets several whole numbers in one write: a crash leaves all of them or none.</summary>
+    public void SetInts(params (string Key, int Value)[] values)
+    {
+        foreach (var (key, value) in values) { _values[key] = JsonValue.Create(value); }
+        Save();
+    }
+
+    /// <summary>After each write of the file has been completed (tests look at what was on disk between writes).</summary>
+    public event Action? Saved;
+
     public void DeleteKey(string key)
     {
         if (_values.Remove(key)) { Save(); }
@@ -148,6 +158,7 @@ public sealed class PrefsStore
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, _path, overwrite: true);
+            Saved?.Invoke();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
