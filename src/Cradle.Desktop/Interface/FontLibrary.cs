@@ -102,7 +102,7 @@ public sealed unsafe class FontLibrary : IDisposable
             Log.WarnOnce($"font '{chosen}' does not exist; looking for another");
         }
         foreach (var face in FontconfigCjk()) { if (IsSound(face)) { return face; } }
-        return KnownCjkFonts.Where(File.Exists).Select(k => new FontFace(k, 0)).FirstOrDefault(IsSound);
+        return FirstSound(KnownCjkFonts);
     }
 
     /// <summary>
@@ -168,7 +168,17 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             return new FontFace(file, i);
         }
-        return KnownLatinFonts.Where(File.Exists).Select(k => new FontFace(k, 0)).FirstOrDefault(IsSound);
+        return FirstSound(KnownLatinFonts);
+    }
+
+    /// <summary>The first of <paramref name="paths"/> that exists and is sound, or null.</summary>
+    static FontFace? FirstSound(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            if (File.Exists(path) && IsSound(new FontFace(path, 0))) { return new FontFace(path, 0); }
+        }
+        return null;
     }
 
     static List<string> RunTool(string tool, params string[] args)

@@ -120,4 +120,9 @@ public static class Engine
 
     /// <summary>The app's persistent data folder.</summary>
     public static string PersistentDataPath => Paths.DataDir;
+
+    [ThreadStatic] static bool _chineseCannotShow;
+
+    /// <summary>Whether the screen can show Chinese (the desktop says no when it found no font with Chinese characters).</summary>
+    public static bool CanShowChinese { get => !_chineseCannotShow; set => _chineseCannotShow = !value; }
 }
