@@ -97,24 +97,23 @@ public sealed class SoundsManager : Singleton<SoundsManager>
         if (footsSound != null) { footsSound.mute = val; }
     }
 
-    // The pouring channel (milkpouringSound) is not among them.
     AudioChannel?[] MutedTogether() =>
     [
         babyCrySound, babyMilkingSound, bgSound, levelCompleteSound, babyHappySound, toiletFlushSound,
         waterWashSound1, waterWashSound2, poopSound, fartSound, gameOver, cofeeMachinSound, milkpouringSound2,
-        babyHappySound2, ovenSound,
+        babyHappySound2, ovenSound, milkpouringSound,
     ];
 
     public void SetFootsSound(AudioChannel source) => footsSound = source;
 
-    /// <summary>Silences a level's sounds; the music, the pouring and the footsteps keep playing.</summary>
+    /// <summary>Silences every sound of a level; the music and the footsteps keep playing.</summary>
     public void StopAllSounds()
     {
         AudioChannel?[] stopped =
         [
             gameOver, babyCrySound, babyMilkingSound, levelCompleteSound, babyHappySound, babyHappySound2,
             toiletFlushSound, waterWashSound1, waterWashSound2, poopSound, fartSound, cofeeMachinSound, ovenSound,
-            milkpouringSound2,
+            milkpouringSound2, milkpouringSound,
         ];
         foreach (var channel in stopped) { channel?.Stop(); }
     }
@@ -138,7 +137,7 @@ public sealed class SoundsManager : Singleton<SoundsManager>
         new(nameof(milkpouringSound), SoundBank.MilkPouring, true, 0.6f, m => m.milkpouringSound, (m, c) => m.milkpouringSound = c),
         new(nameof(milkpouringSound2), SoundBank.TubWater, true, 0.6f, m => m.milkpouringSound2, (m, c) => m.milkpouringSound2 = c),
         new(nameof(gameOver), SoundBank.GameOver, false, 0.9f, m => m.gameOver, (m, c) => m.gameOver = c),
-        new(nameof(footsSound), SoundBank.Footsteps, true, 0.5f, m => m.footsSound, (m, c) => m.footsSound = c),
+        new(nameof(footsSound), SoundBank.Step(false, 0), false, 0.45f, m => m.footsSound, (m, c) => m.footsSound = c),
         new(nameof(ovenSound), SoundBank.OvenHum, true, 0.5f, m => m.ovenSound, (m, c) => m.ovenSound = c),
         new(nameof(cofeeMachinSound), SoundBank.CoffeeMachine, false, 0.7f, m => m.cofeeMachinSound, (m, c) => m.cofeeMachinSound = c),
     ];
