@@ -8,7 +8,7 @@ public sealed class SceneUnavailableException(string message) : Exception(messag
 /// <summary>Opens the scene of --scene (relative to the assets folder), the test room by default.</summary>
 public static class GameScene
 {
-    public const string DefaultScene = "scenes/house.yaml";
+    public const string DefaultScene = BootOptions.HouseScene;
 
     public static Scene Load(LaunchOptions options)
     {

@@ -44,4 +44,6 @@ public sealed record LaunchOptions
     public bool SoakWindowed { get; init; }
     /// <summary>The data folder is the soak's own temporary one, removed at the end.</summary>
     public bool SoakOwnsDataDir { get; init; }
+    /// <summary>Write the icon's PNG files here and leave (--write-icons); the packaging uses them.</summary>
+    public string? IconFolder { get; init; }
 }

@@ -41,6 +41,7 @@ public sealed class WindowedGame
         get => _driver;
         set { _driver = value; _driver?.Attach(_scene); }
     }
+    ScreenNotes? _notes;
 
     public int Run()
     {
@@ -54,6 +55,7 @@ public sealed class WindowedGame
             Console.Error.WriteLine("cradle: the window could not be opened (no OpenGL 3.3 context?)");
             return DesktopApp.ExitFailure;
         }
+        SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (_options.Fullscreen) { Raylib.ToggleBorderlessWindowed(); }
@@ -70,6 +72,7 @@ public sealed class WindowedGame
         var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
         using var fonts = FontLibrary.Open(texts, Engine.Prefs);
         var ui = new InterfaceRenderer(_scene, fonts, textures);
+        _notes = new ScreenNotes(fonts, Engine.SaveTrouble);
         if (audio is RaylibAudioDevice device)
         {
             device.Listener = () => world.MainCamera is { } cam ? (cam.Owner.Position, cam.Owner.Right) : (Vec3.Zero, Vec3.UnitX);
@@ -89,6 +92,16 @@ public sealed class WindowedGame
         }
         Raylib.CloseWindow();
         return code;
+    }
+
+    /// <summary>The window carries the game's own icon, the one the desktop entry shows.</summary>
+    static unsafe void SetWindowIcon()
+    {
+        const int Size = 64;
+        fixed (byte* pixels = Packaging.AppIcon.Rgba(Size))
+        {
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     IAudioDevice OpenAudio()
@@ -159,6 +172,7 @@ public sealed class WindowedGame
         if (stages != null) { GlDepth.Finish(); }
         long t2 = Stopwatch.GetTimestamp();
         ui.Draw(w, h, Input.HoverPixels);
+        _notes?.Draw(w, h, ReferenceManager.Instance is { } game && game.HomeMenu.ActiveInHierarchy, world.CoveredRows.Bottom);
         if (stages == null) { return; }
         GlDepth.Finish();
         long t3 = Stopwatch.GetTimestamp();

@@ -6,8 +6,11 @@ namespace Cradle;
 /// <summary>What the game needs to start: where its folders are and which scene to open.</summary>
 public sealed record BootOptions
 {
+    /// <summary>The house, the scene the game opens unless told otherwise.</summary>
+    public const string HouseScene = "scenes/house.yaml";
+
     /// <summary>Scene file relative to the assets folder.</summary>
-    public string ScenePath { get; init; } = "scenes/house.yaml";
+    public string ScenePath { get; init; } = HouseScene;
     /// <summary>A level to open straight away (0-based, 14 = finished), instead of the home menu.</summary>
     public int? Level { get; init; }
 }

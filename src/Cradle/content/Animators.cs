@@ -127,16 +127,21 @@ public static class Animators
         .Position(Held, CurveInterpolation.Smooth, Keys(
             (0f, HeldRest), (0.2f, HeldRest + Up(0.015f)), (0.4f, HeldRest), (0.6f, HeldRest + Up(0.015f)), (0.8f, HeldRest)));
 
-    // Hands under the tap rub each other; a bottle in them tips to pour.
+    // At the sink pose the tap's stream falls a little left of and above the view's centre: the washed thing is
+    // held up into it there, turning under the water, with both hands round it rubbing.
+    public static readonly Vec3 UnderTheTap = new(-0.038f, 0.055f, 0.5f);
+
     static AnimationClip Washing()
     {
-        var l = LeftHandRest + new Vec3(0.08f, -0.06f, 0.08f);
-        var r = RightHandRest + new Vec3(-0.08f, -0.06f, 0.08f);
+        var l = UnderTheTap + new Vec3(-0.075f, -0.05f, 0f);
+        var r = UnderTheTap + new Vec3(0.075f, -0.05f, 0f);
         return new AnimationClip("washing", 1f, loop: true)
-            .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, l), (0.25f, l + Side(0.04f)), (0.5f, l), (0.75f, l + Side(-0.02f)), (1f, l)))
-            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, r), (0.25f, r + Side(-0.04f)), (0.5f, r), (0.75f, r + Side(0.02f)), (1f, r)))
-            .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest + Up(0.05f)), (1f, HeldRest + Up(0.05f))))
-            .Rotation(Held, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, -70f)), (0.5f, new Vec3(0f, 0f, -78f)), (1f, new Vec3(0f, 0f, -70f))));
+            .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, l), (0.25f, l + Side(0.02f)), (0.5f, l), (0.75f, l + Up(0.01f)), (1f, l)))
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, r), (0.25f, r + Up(0.01f)), (0.5f, r), (0.75f, r + Side(-0.02f)), (1f, r)))
+            .Rotation(LeftHand, CurveInterpolation.Smooth, Keys((0f, new Vec3(-35f, 20f, 15f)), (1f, new Vec3(-35f, 20f, 15f))))
+            .Rotation(RightHand, CurveInterpolation.Smooth, Keys((0f, new Vec3(-35f, -20f, -15f)), (1f, new Vec3(-35f, -20f, -15f))))
+            .Position(Held, CurveInterpolation.Smooth, Keys((0f, UnderTheTap), (0.5f, UnderTheTap + Up(-0.008f)), (1f, UnderTheTap)))
+            .Rotation(Held, CurveInterpolation.Smooth, Keys((0f, new Vec3(-10f, -30f, -10f)), (0.5f, new Vec3(-10f, 30f, -10f)), (1f, new Vec3(-10f, -30f, -10f))));
     }
 
     // A pack pours while the other hand works the foam in.

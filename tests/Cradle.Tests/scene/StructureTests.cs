@@ -75,33 +75,65 @@ public sealed class StructureTests
     }
 
     [Fact]
-    public void Doors_have_a_hinge_a_trigger_and_an_opening_free_to_walk_through()
+    public void A_shut_door_blocks_its_opening_and_an_open_one_leaves_it_clear()
     {
         var scene = Load();
+        var world = PhysicsWorld.Of(scene);
         foreach (var name in new[] { "Washroom Door", "Bedroom Door", "Kitchen Door" })
         {
             var door = Get(scene, "House/Doors/" + name);
-            Assert.Null(Get(scene, door.Path + "/Hinge").GetComponent<Collider>());
-            var trigger = Get(scene, door.Path + "/DoorTrigger").GetComponent<BoxCollider>()!;
+            var trigger = door.GetComponent<BoxCollider>()!;
             Assert.True(trigger.IsTrigger);
-            // the trigger reaches out into both rooms
-            Assert.True(trigger.Contains(door.Position + new Vec3(-1.1f, 1f, 0)));
-            Assert.True(trigger.Contains(door.Position + new Vec3(1.1f, 1f, 0)));
-            // nothing solid within the 1 m opening
-            var world = PhysicsWorld.Of(scene);
-            for (float dz = -0.45f; dz <= 0.45f; dz += 0.15f)
+            Assert.NotNull(door.GetComponent<OpenDoor>());
+            // the approach volume reaches out into both rooms
+            Assert.True(trigger.Contains(door.Position + new Vec3(-1.5f, 1f, 0)));
+            Assert.True(trigger.Contains(door.Position + new Vec3(1.5f, 1f, 0)));
+            var hinge = Get(scene, door.Path + "/Hinge");
+            var leaf = hinge.GetComponent<BoxCollider>()!;
+            Assert.False(leaf.IsTrigger);
+            for (int i = -4; i <= 4; i++)
             {
-                var probe = door.Position + new Vec3(0, 1f, dz);
+                var probe = door.Position + new Vec3(-0.06f, 1f, i * 0.11f);
+                Assert.Contains(world.OverlapSphere(probe, 0.04f), c => c == leaf);
+            }
+            // open, the leaf stands against the jamb: some 0.9 m of the opening stays clear
+            hinge.LocalRotation = Rotation.Euler(0, 90, 0);
+            for (int i = -4; i <= 4; i++)
+            {
+                var probe = door.Position + new Vec3(0, 1f, i * 0.1f);
                 Assert.DoesNotContain(world.OverlapSphere(probe, 0.04f), c => !c.IsTrigger);
             }
+            hinge.LocalRotation = Rotation.Identity;
         }
+    }
+
+    [Theory]
+    [InlineData("Kitchen Door", 1)]
+    [InlineData("Kitchen Door", -1)]
+    [InlineData("Bedroom Door", 1)]
+    [InlineData("Washroom Door", -1)]
+    public void A_door_swings_away_from_the_walker_and_shuts_behind_her(string name, int fromHall)
+    {
+        var scene = Load();
+        var door = Get(scene, "House/Doors/" + name);
+        var hinge = Get(scene, door.Path + "/Hinge");
+        var swing = hinge.GetComponent<DoorSwing>()!;
+        var w = PlacePlayer(scene, new Vector2(door.Position.X + 3f * fromHall, door.Position.Z));
+        WalkThrough(w, new[] { new Vector2(door.Position.X + 1.0f * fromHall, door.Position.Z) });
+        w.Scene.Run(0.6f);
+        Assert.True(swing.Openness > 0.99f, $"{name} opened {swing.Openness}");
+        // the leaf's middle lies on the far side of the wall from her
+        var leafMiddle = hinge.TransformPoint(hinge.GetComponent<BoxCollider>()!.Center);
+        Assert.True((leafMiddle.X - door.Position.X) * fromHall < -0.3f, $"{name} swung to {leafMiddle}");
+
+        WalkThrough(w, new[] { new Vector2(door.Position.X - 1.0f * fromHall, door.Position.Z),
+            new Vector2(door.Position.X - 2.6f * fromHall, door.Position.Z) });
+        w.Scene.Run(1f);
+        Assert.True(swing.Openness < 0.01f, $"{name} still open {swing.Openness}");
     }
 
     // The open angles the door animations use: the leaf swings away from its frame into free room.
     [Theory]
-    [InlineData("House/Doors/Washroom Door/Hinge", 90f, 'x', -5.4f, false)]
-    [InlineData("House/Doors/Bedroom Door/Hinge", 90f, 'x', -5.4f, false)]
-    [InlineData("House/Doors/Kitchen Door/Hinge", -90f, 'x', -5.4f, false)]
     [InlineData("House/Kitchen/Fridge/FridgeDoor1", 90f, 'z', -24.3f, false)]
     [InlineData("House/Kitchen/Fridge/FridgeDoor2", 90f, 'z', -24.3f, false)]
     [InlineData("House/Kitchen/Oven/OvenDoor", 90f, 'z', -32.1f, true)]

@@ -8,10 +8,16 @@ public sealed class OpenDoor : Behaviour
     const string Open = "open";
 
     public AnimatorHandle? _animator;
+    /// <summary>The last body to come into the doorway: its leaf swings away from it.</summary>
+    public Collider? visitor;
 
     protected override void Start() => _animator = GetComponent<AnimatorHandle>();
 
-    protected override void OnTriggerEnter(Collider other) => BodyEntered();
+    protected override void OnTriggerEnter(Collider other)
+    {
+        visitor = other;
+        BodyEntered();
+    }
 
     protected override void OnTriggerExit(Collider other) => BodyLeft();
 

@@ -37,6 +37,8 @@ public sealed class WashObject : Behaviour
     protected override void OnTriggerStay(Collider other)
     {
         if (other.Owner.Tag != WaterTag) { return; }
+        // A tap's volume washes only while its water runs.
+        if (other.Owner.GetComponent<TapWater>() is { Runs: false }) { return; }
         WashTick(WashKind.WaterVolume);
     }
 

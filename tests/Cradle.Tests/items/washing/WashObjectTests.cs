@@ -52,6 +52,28 @@ public sealed class WashObjectTests
     }
 
     [Fact]
+    public void ATapsWaterWashesOnlyWhileItsStreamRuns()
+    {
+        var (f, _, callbacks) = Washable("Choosni");
+        var water = Water(f);
+        water.Owner.AddComponent<TapWater>().stream = f.Rm.hose1.Path;
+        var stream = f.Rm.hose1.GetComponent<ParticleEmitter>()!;
+        stream.Stop();
+
+        for (int i = 0; i < 10; i++) { callbacks.OnTriggerStay(water); }
+        Assert.Equal(0f, f.Rm.progress);
+        Assert.False(WaterSound(f));
+
+        stream.Play();
+        for (int i = 0; i < 10; i++) { callbacks.OnTriggerStay(water); }
+        Assert.Equal(0.05f, f.Rm.progress, 4);
+
+        stream.Stop();
+        callbacks.OnTriggerStay(water);
+        Assert.Equal(0.05f, f.Rm.progress, 4);
+    }
+
+    [Fact]
     public void TheBarCountsInWholePercentsAndTheCompletingTickLeavesItAlone()
     {
         var (f, wash, _) = Washable("Choosni");
