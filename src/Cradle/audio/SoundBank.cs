@@ -35,6 +35,9 @@ public sealed class SoundBank
     /// <summary>The name of step <paramref name="k"/> (0-based) on wood or on tiles.</summary>
     public static string Step(bool tiles, int k) => $"{(tiles ? "stepTile" : "stepWood")}{k + 1}";
 
+    /// <summary>The name of step <paramref name="k"/> (0-based) on a rug.</summary>
+    public static string RugStep(int k) => $"stepRug{k + 1}";
+
     readonly int _seed;
     readonly Dictionary<string, Func<NoiseSource, float[]>> _recipes;
 
@@ -68,6 +71,7 @@ public sealed class SoundBank
             int variant = k;
             _recipes[Step(false, k)] = n => MakeStep(n, tiles: false, variant);
             _recipes[Step(true, k)] = n => MakeStep(n, tiles: true, variant);
+            _recipes[RugStep(k)] = n => MakeRugStep(n, variant);
         }
     }
 
@@ -461,6 +465,20 @@ public sealed class SoundBank
             Mix(buf, Ring(470f * shift, 0.02f), 0.005f + toe, 0.35f);
             Mix(buf, Burst(n, 400f, 3000f, 0.002f, 0.01f), 0.005f + toe, 0.4f);
         }
+        return Declick(buf, 0.004f);
+    }
+
+    /// <summary>A step on a rug: the pile swallows the knock, leaving a soft, low pad and the brush of the fibres.</summary>
+    static float[] MakeRugStep(NoiseSource n, int variant)
+    {
+        var buf = Buffer(0.3f);
+        float shift = 1f + 0.06f * (variant - 1.5f) + n.Range(-0.03f, 0.03f);
+        float toe = 0.06f + 0.01f * variant + n.Range(0f, 0.012f);
+        Mix(buf, Ring(330f * shift, 0.025f), 0.006f, 0.5f);
+        Mix(buf, Burst(n, 250f, 1200f, 0.006f, 0.025f), 0.004f, 0.9f);
+        Mix(buf, Burst(n, 1500f, 4500f, 0.015f, 0.03f), 0.01f, 0.12f);
+        Mix(buf, Burst(n, 300f, 1000f, 0.008f, 0.02f), 0.006f + toe, 0.45f);
+        LowPass(buf, 3000f);
         return Declick(buf, 0.004f);
     }
 

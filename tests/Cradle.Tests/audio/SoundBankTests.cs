@@ -21,7 +21,7 @@ public sealed class SoundBankTests
         var clips = new SoundBank(2).CreateAll();
         sw.Stop();
         Assert.True(sw.ElapsedMilliseconds < 5000, $"making the clips took {sw.ElapsedMilliseconds} ms");
-        Assert.Equal(19 + 2 * SoundBank.StepVariants, clips.Count);
+        Assert.Equal(19 + 3 * SoundBank.StepVariants, clips.Count);
         foreach (var (name, clip) in clips)
         {
             Assert.Equal(22050, clip.SampleRate);
