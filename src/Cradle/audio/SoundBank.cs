@@ -371,7 +371,7 @@ public sealed class SoundBank
         var buf = Seamless(air, 0.3f);
         for (int i = 0; i < buf.Length; i++) { buf[i] *= 0.9f; }
         // Partials of a 150 Hz motor, all whole numbers of cycles in 2 s; the ones small speakers can play carry it.
-        var hum = Partials(length, _ => 150f, [1f, 2f, 3f, 4f, 5f, 6f, 8f, 12f], [0.1f, 0.45f, 0.35f, 0.3f, 0.12f, 0.15f, 0.06f, 0.04f]);
+        var hum = Partials(length, 150f, [1f, 2f, 3f, 4f, 5f, 6f, 8f, 12f], [0.1f, 0.45f, 0.35f, 0.3f, 0.12f, 0.15f, 0.06f, 0.04f]);
         for (int i = 0; i < buf.Length && i < hum.Length; i++)
         {
             float t = i / (float)Rate;
@@ -383,7 +383,7 @@ public sealed class SoundBank
     /// <summary>The oven's bell when the roast is done: a bright struck ding that rings away.</summary>
     static float[] MakeOvenDing()
     {
-        var buf = Partials(1.6f, _ => 1750f, [1f, 2.01f, 2.76f, 4.1f], [1f, 0.25f, 0.35f, 0.12f], [0.55f, 0.3f, 0.2f, 0.1f]);
+        var buf = Partials(1.6f, 1750f, [1f, 2.01f, 2.76f, 4.1f], [1f, 0.25f, 0.35f, 0.12f], [0.55f, 0.3f, 0.2f, 0.1f]);
         var env = Adsr(1.6f, 0.002f, 0.01f, 1f, 0.1f);
         for (int i = 0; i < buf.Length; i++) { buf[i] *= env[i]; }
         return buf;
@@ -548,7 +548,7 @@ public sealed class SoundBank
 
     /// <summary>A soft bell or music-box tine: a few partials, the upper ones stretched and dying first.</summary>
     static float[] Bell(float hz, float length) =>
-        Partials(length, _ => hz, [1f, 2f, 3.01f, 4.2f, 5.43f], [1f, 0.35f, 0.12f, 0.08f, 0.05f],
+        Partials(length, hz, [1f, 2f, 3.01f, 4.2f, 5.43f], [1f, 0.35f, 0.12f, 0.08f, 0.05f],
             [length * 0.45f, length * 0.25f, length * 0.15f, length * 0.1f, length * 0.07f]);
 
     // ---- the lullaby ------------------------------------------------------
@@ -556,7 +556,7 @@ public sealed class SoundBank
     /// <summary>
     /// Sixteen bars of a gentle waltz (2 s a bar), a tune and its answer: a music-box melody over a soft pad and a
     /// warm bass, with a little echo. Everything that rings past the end is laid over the start, so the loop has
-    /// no seam. The notes are made side by side, then mixed.
+    /// no seam.
     /// </summary>
     static float[] MakeLullaby()
     {
@@ -594,7 +594,7 @@ public sealed class SoundBank
             // A warm bass: its second and third partials carry it on small speakers.
             parts.Add((start, 0.35f, () =>
             {
-                var bass = Partials(bar * 0.98f, _ => Midi(root), [1f, 2f, 3f, 4f], [0.5f, 0.45f, 0.25f, 0.1f]);
+                var bass = Partials(bar * 0.98f, Midi(root), [1f, 2f, 3f, 4f], [0.5f, 0.45f, 0.25f, 0.1f]);
                 Shape(bass, Adsr(bar * 0.98f, 0.03f, 0.4f, 0.6f, 0.4f));
                 return bass;
             }));
@@ -602,16 +602,15 @@ public sealed class SoundBank
             {
                 parts.Add((start, 0.09f, () =>
                 {
-                    var pad = Partials(bar, t => Midi(m) * (1f + 0.002f * MathF.Sin(t * Tau(4.5f))), [1f, 2f, 3f], [0.5f, 0.15f, 0.05f]);
+                    // Two voices a hair apart in pitch, so the pad breathes without a vibrato.
+                    var pad = Partials(bar, Midi(m), [1f, 1.003f, 2f, 3f], [0.25f, 0.25f, 0.15f, 0.05f]);
                     Shape(pad, Adsr(bar, 0.5f, 0.3f, 0.8f, 0.6f));
                     return pad;
                 }));
             }
         }
-        var made = new float[parts.Count][];
-        Parallel.For(0, parts.Count, i => made[i] = parts[i].Make());
         var buf = new float[loop + Index(3f)];
-        for (int i = 0; i < parts.Count; i++) { Mix(buf, made[i], parts[i].Start, parts[i].Gain); }
+        foreach (var (start, gain, make) in parts) { Mix(buf, make(), start, gain); }
 
         // A soft echo half a beat behind, then the tail folded onto the start.
         var dry = (float[])buf.Clone();
