@@ -87,7 +87,7 @@ public static class DesktopCommandLine
         };
         var scene = new Option<string?>("--scene")
         {
-            Description = $"Scene file to load, relative to the assets folder (default: the house, {GameScene.DefaultScene}).",
+            Description = "Scene file to load, relative to the assets folder (default: the house, " + GameScene.DefaultScene + ").",
             HelpName = "PATH",
         };
 
@@ -155,10 +155,18 @@ public static class DesktopCommandLine
             if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) { r.AddError("--write-icons wants a folder (got an empty one)."); }
         });
 
+        var ads = new Option<string?>("--ads")
+        {
+            Description = "Adverts: none (the desktop's own, the default) or stand-in (placeholder adverts and rewarded videos, "
+                + "for trying the advert flow; the setting \"ads\" also sets it).",
+            HelpName = "none|stand-in",
+        };
+        ads.AcceptOnlyFromAmong("none", "stand-in");
+
         var root = new RootCommand($"{GameInfo.Title} {GameInfo.Version}: a first-person household game. A young mother plays chore levels against a countdown.")
         {
             level, demo, headless, lang, dataDir, size, fullscreen, mute, screenshot, frames, bench, renderScale, scene,
-            look, shotTask, shotDelay, click, shotPanel, soak, seed, windowed, writeIcons,
+            look, shotTask, shotDelay, click, shotPanel, soak, seed, windowed, writeIcons, ads,
         };
         foreach (var v in root.Options.OfType<VersionOption>()) { v.Action = new PrintVersion(); }
         root.Validators.Add(r =>
@@ -247,6 +255,7 @@ public static class DesktopCommandLine
             SoakSeed = parsed.GetValue(seed),
             SoakWindowed = parsed.GetValue(windowed),
             IconFolder = parsed.GetValue(writeIcons),
+            Ads = parsed.GetValue(ads),
         };
         return new CommandLineResult(options, 0, null);
     }

@@ -19,7 +19,7 @@ public static class GameScene
         }
         try
         {
-            return GameBoot.Load(new BootOptions { ScenePath = relative, Level = options.Level }).Scene;
+            return GameBoot.Load(new BootOptions { ScenePath = relative, Level = options.Level, AdsStandIn = options.AdsStandIn(Engine.Prefs) }).Scene;
         }
         catch (SceneLoadException e)
         {

@@ -145,14 +145,12 @@ public sealed class WindowedGame
     void Frame(SceneRenderer world, InterfaceRenderer ui, float dt, Action? place = null, double[]? stages = null)
     {
         long t0 = Stopwatch.GetTimestamp();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) | (_driver?.TakeFullscreenToggle() ?? false)) { Raylib.ToggleBorderlessWindowed(); }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var layout = ui.Layout(w, h);
         var touch = TouchInput.Of(_scene);
-        // Once the game says when it wants a pointer, the desktop stops capturing on a click of its own.
-        Input.AutoCapture = !touch.CursorDriven;
-        if (touch.CursorDriven) { Input.CursorWanted = touch.CursorWanted; }
+        Input.FollowGame(touch);
         Input.Poll(layout.ToCanvas);
+        if (Input.FullscreenPressed | (_driver?.TakeFullscreenToggle() ?? false)) { Raylib.ToggleBorderlessWindowed(); }
         // Frame-counted runs (screenshots, the benchmark) never pause when a virtual display moves the focus.
         if (Input.FocusLost && _options.Frames == null && !_options.Bench) { touch.SignalFocusLost(); }
         bool taken = Input.PointerClicked && Input.PointerPixels is { } p && ui.Click(p, w, h) != null;
@@ -171,7 +169,8 @@ public sealed class WindowedGame
         world.Draw(w, h);
         if (stages != null) { GlDepth.Finish(); }
         long t2 = Stopwatch.GetTimestamp();
-        ui.Draw(w, h, Input.HoverPixels);
+        var focus = MenuFocus.Of(_scene);
+        ui.Draw(w, h, Input.HoverPixels, Input.PointerDown, focus.Focused, focus.Pressed);
         _notes?.Draw(w, h, ReferenceManager.Instance is { } game && game.HomeMenu.ActiveInHierarchy, world.CoveredRows.Bottom);
         if (stages == null) { return; }
         GlDepth.Finish();
