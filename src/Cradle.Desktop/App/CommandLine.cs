@@ -121,10 +121,25 @@ public static class DesktopCommandLine
         };
         shotPanel.AcceptOnlyFromAmong(ShotPanels.Names.ToArray());
 
+        var soak = new Option<double?>("--soak")
+        {
+            Description = "Play at random for MINUTES, checking the game's invariants after every step (headless unless --windowed); prints the seed and what held.",
+            HelpName = "MINUTES",
+            CustomParser = r =>
+            {
+                var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out double m) && m > 0 && m <= 10080) { return m; }
+                r.AddError($"--soak wants a number of minutes above 0, for example 30 (got '{token}').");
+                return null;
+            },
+        };
+        var seed = Number("--seed", 0, int.MaxValue, "The soak's random seed (printed by every soak, to repeat one).");
+        var windowed = new Option<bool>("--windowed") { Description = "Run the soak in a window, fullscreen toggled under load." };
+
         var root = new RootCommand($"{GameInfo.Title}: a first-person household game. A young mother plays chore levels against a countdown.")
         {
             level, demo, headless, lang, dataDir, size, fullscreen, mute, screenshot, frames, bench, renderScale, scene,
-            look, shotTask, shotDelay, click, shotPanel,
+            look, shotTask, shotDelay, click, shotPanel, soak, seed, windowed,
         };
         root.Validators.Add(r =>
         {
@@ -147,6 +162,12 @@ public static class DesktopCommandLine
             if (r.GetValue(shotPanel) != null && r.GetValue(level) == null) { r.AddError("--shot-panel opens a panel of a level: give --level."); }
             if (r.GetValue(shotTask) != null && r.GetValue(screenshot) == null) { r.AddError("--shot-task needs --screenshot."); }
             if (r.GetValue(shotDelay) is < 0) { r.AddError("--shot-delay must not be negative."); }
+            if (r.GetValue(soak) == null && (r.GetValue(seed) != null || r.GetValue(windowed))) { r.AddError("--seed and --windowed belong to --soak."); }
+            if (r.GetValue(soak) != null && (r.GetValue(level) != null || r.GetValue(demo) != null || r.GetValue(screenshot) != null || r.GetValue(bench)))
+            {
+                r.AddError("--soak plays on its own: leave out --level, --demo, --screenshot and --bench.");
+            }
+            if (r.GetValue(windowed) && isHeadless) { r.AddError("give either --windowed or --headless, not both."); }
             if (r.GetValue(scene) is { } s && (Path.IsPathRooted(s) || s.Split('/', '\\').Contains("..")))
             {
                 r.AddError($"--scene takes a path inside the assets folder (got '{s}').");
@@ -189,6 +210,9 @@ public static class DesktopCommandLine
             ShotDelay = parsed.GetValue(shotDelay) ?? 1.0,
             Clicks = parsed.GetValue(click) ?? Array.Empty<string>(),
             ShotPanel = parsed.GetValue(shotPanel),
+            SoakMinutes = parsed.GetValue(soak),
+            SoakSeed = parsed.GetValue(seed),
+            SoakWindowed = parsed.GetValue(windowed),
         };
         return new CommandLineResult(options, 0, null);
     }

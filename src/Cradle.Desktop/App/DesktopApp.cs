@@ -7,11 +7,13 @@ public static class DesktopApp
 {
     public const int ExitFailure = 1;
     public const int ExitNoDisplay = 3;
+    public const int ExitAlreadyRunning = 4;
     public const int HeadlessDefaultFrames = 600;
     public const float HeadlessStep = 1f / 60f;
 
     public static int Run(LaunchOptions options)
     {
+        options = SoakCommand.Prepare(options);
         if (!options.Headless && !HasDisplay())
         {
             Console.Error.WriteLine("no display: run under xvfb-run (or use --headless)");
@@ -24,6 +26,8 @@ public static class DesktopApp
             Console.Error.WriteLine($"cradle: cannot create the folders for settings and saves ({paths.ConfigDir}): {e.Message}");
             return ExitFailure;
         }
+        // Before the log opens: a second copy must not touch the first one's files at all.
+        if (!DataFolderLock.HoldForProcess(paths)) { Console.Error.WriteLine(DataFolderLock.AlreadyRunning); return ExitAlreadyRunning; }
         Log.OpenFile(paths.LogFile);
         Engine.Paths = paths;
         Engine.Prefs = PrefsStore.Open(paths.SettingsFile);
@@ -42,6 +46,8 @@ public static class DesktopApp
         // The window's input is in place before any step below, so the demo's autopilot takes it over rather
         // than being replaced by it when the window opens. The texts are read when the window opens.
         var window = options.Headless ? null : new WindowedGame(options, scene, GameScene.KnownTexts());
+
+        if (options.SoakMinutes != null) { return SoakCommand.Run(options, scene, window); }
 
         DemoDirector? demo = null;
         if (options.Demo is { } demoLevel)
@@ -87,13 +93,8 @@ public static class DesktopApp
         return window.Run();
     }
 
-    /// <summary>raylib needs an X display (XWayland will do) on Linux; elsewhere there always is one.</summary>
-    public static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) { return true; }
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
+    /// <summary>raylib needs an X display that answers (XWayland will do) on Linux; elsewhere there always is one.</summary>
+    public static bool HasDisplay() => DisplayProbe.DisplayAnswers();
 
     /// <summary>Plays the demo at full speed until the level ends; 0 when it was completed.</summary>
     static int RunHeadlessDemo(Scene scene, DemoDirector demo)

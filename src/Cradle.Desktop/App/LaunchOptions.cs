@@ -36,4 +36,12 @@ public sealed record LaunchOptions
     public IReadOnlyList<string> Clicks { get; init; } = Array.Empty<string>();
     /// <summary>A panel of the level opened after the clicks (--shot-panel), by its name in <see cref="ShotPanels"/>.</summary>
     public string? ShotPanel { get; init; }
+    /// <summary>Minutes of random play with the invariants checked after every step (--soak).</summary>
+    public double? SoakMinutes { get; init; }
+    /// <summary>The soak's seed (--seed); null picks one and prints it.</summary>
+    public int? SoakSeed { get; init; }
+    /// <summary>The soak plays in the window (--windowed) rather than headless.</summary>
+    public bool SoakWindowed { get; init; }
+    /// <summary>The data folder is the soak's own temporary one, removed at the end.</summary>
+    public bool SoakOwnsDataDir { get; init; }
 }

@@ -15,11 +15,11 @@ public static class ShotPanels
         ("complete", Complete),
     };
 
-    // The chore's last step ("Done!", the unlock), then the dialog as the player sees it once the advert that
-    // follows it 4 s later is closed.
+    // The chore's last step ("Done!"), then the dialog as the player sees it once the advert that follows it 4 s
+    // later is closed. A picture stores no progress.
     static void Complete(ReferenceManager rm)
     {
-        rm.ShowCompleteDialog();
+        rm.CompleteLevel(countsForProgress: false);
         rm.CancelInvoke(nameof(ReferenceManager.OnLevelComplete));
         rm.OnLevelComplete();
         AdService.Of(rm.Scene).ShowingInterstitial?.Close();

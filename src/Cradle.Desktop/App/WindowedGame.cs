@@ -32,6 +32,15 @@ public sealed class WindowedGame
 
     public DesktopInput Input { get; } = new();
     string? _glRenderer;
+    IFrameDriver? _driver;
+    bool _driverDone;
+
+    /// <summary>Takes part in every frame (the windowed soak): its input replaces the player's.</summary>
+    public IFrameDriver? Driver
+    {
+        get => _driver;
+        set { _driver = value; _driver?.Attach(_scene); }
+    }
 
     public int Run()
     {
@@ -112,7 +121,7 @@ public sealed class WindowedGame
                 }
             }
             Raylib.EndDrawing();
-            if (last) { break; }
+            if (last || _driverDone) { break; }
         }
         return _scene.BehaviourErrors > 0 && _options.Frames != null ? DesktopApp.ExitFailure : 0;
     }
@@ -123,7 +132,7 @@ public sealed class WindowedGame
     void Frame(SceneRenderer world, InterfaceRenderer ui, float dt, Action? place = null, double[]? stages = null)
     {
         long t0 = Stopwatch.GetTimestamp();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) | (_driver?.TakeFullscreenToggle() ?? false)) { Raylib.ToggleBorderlessWindowed(); }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var layout = ui.Layout(w, h);
         var touch = TouchInput.Of(_scene);
@@ -136,7 +145,9 @@ public sealed class WindowedGame
         bool taken = Input.PointerClicked && Input.PointerPixels is { } p && ui.Click(p, w, h) != null;
         Input.AfterInterface(taken);
 
+        _driver?.Before(dt);
         _scene.Step(dt);
+        if (_driver != null && !_driver.After()) { _driverDone = true; }
         place?.Invoke();
         long t1 = Stopwatch.GetTimestamp();
 

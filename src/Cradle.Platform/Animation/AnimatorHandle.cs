@@ -36,6 +36,17 @@ public sealed class AnimatorHandle : Component
     public void ResetTrigger(string name) => _triggers.Remove(name);
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
+    /// <summary>
+    /// Every parameter back to its default (off, zero, no trigger), whether or not the object is shown: a value
+    /// written while it was shown would otherwise come back the next time it shows.
+    /// </summary>
+    public void ResetParameters()
+    {
+        _bools.Clear();
+        _floats.Clear();
+        _triggers.Clear();
+    }
+
     // ---- the state machine ----------------------------------------------
 
     /// <summary>The description this animator plays; changing it starts over in the new default state.</summary>

@@ -111,7 +111,7 @@ public sealed class ParticleEmitter : Component
     LiveParticle[] _view = Array.Empty<LiveParticle>();
     int _count;
     float _accumulator;
-    float _playTime;
+    double _playTime; // a looping emitter plays for as long as the session lasts
     int _pendingBurst;
     uint _rng;
     // The emitter's pose at the end of the previous frame: particles of a frame leave along the way from there.

@@ -308,7 +308,7 @@ public sealed class Scene
             RunPhase(FixedUpdatePhase, "FixedUpdate");
             foreach (var s in _systems) { s.FixedStep(this, Time.FixedDeltaTime); }
             Time.InFixedStep = false;
-            Time.FixedTime += Time.FixedDeltaTime;
+            Time.AdvanceFixedTime();
             Time.FixedStepsThisFrame++;
         }
         if (guard >= 10) { _fixedAccumulator = 0; }
@@ -364,9 +364,24 @@ public sealed class GameTime
     public float UnscaledDeltaTime { get; private set; }
     public float TimeScale { get; set; } = 1f;
     public float FixedDeltaTime { get; set; } = 0.02f;
-    public float Time { get; private set; }
-    public float UnscaledTime { get; private set; }
-    public float FixedTime { get; internal set; }
+    // The clocks add up in doubles: a float stops moving by a 60th of a second after about 145 hours.
+    double _time, _unscaledTime, _fixedTime;
+    /// <summary>Game seconds since the scene began (see <see cref="TimeAsDouble"/> for long runs).</summary>
+    public float Time => (float)_time;
+    public float UnscaledTime => (float)_unscaledTime;
+    public float FixedTime => (float)_fixedTime;
+    public double TimeAsDouble => _time;
+    public double UnscaledTimeAsDouble => _unscaledTime;
+    public double FixedTimeAsDouble => _fixedTime;
+    internal void AdvanceFixedTime() => _fixedTime += FixedDeltaTime;
+
+    /// <summary>Moves every clock ahead by <paramref name="seconds"/> at once, as a very long session would.</summary>
+    public void SkipAhead(double seconds)
+    {
+        _time += seconds;
+        _unscaledTime += seconds;
+        _fixedTime += seconds;
+    }
     public int FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
     public int FixedStepsThisFrame { get; internal set; }
@@ -379,8 +394,8 @@ public sealed class GameTime
         realDt = Math.Clamp(realDt, 0f, MaxDeltaTime);
         UnscaledDeltaTime = realDt;
         _deltaTime = realDt * Math.Max(0f, TimeScale);
-        Time += _deltaTime;
-        UnscaledTime += realDt;
+        _time += _deltaTime;
+        _unscaledTime += realDt;
         FrameCount++;
     }
 }

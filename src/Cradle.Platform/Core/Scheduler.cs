@@ -21,7 +21,7 @@ public sealed class TimedSequence
 
     public Behaviour Owner { get; }
     internal readonly Stack<IEnumerator> Stack = new();
-    internal float ResumeAt;
+    internal double ResumeAt;
     public bool IsDone { get; internal set; }
 }
 
@@ -32,7 +32,7 @@ public sealed class Scheduler
     {
         public required Behaviour Owner;
         public required string Method;
-        public float Due;
+        public double Due;
         public float Rate;
         public bool Cancelled;
     }
@@ -50,7 +50,7 @@ public sealed class Scheduler
             Log.Warn($"{owner.GetType().Name} has no method '{method}' to invoke");
             return;
         }
-        _invokes.Add(new Pending { Owner = owner, Method = method, Due = _scene.Time.Time + Math.Max(0f, delay), Rate = rate });
+        _invokes.Add(new Pending { Owner = owner, Method = method, Due = _scene.Time.TimeAsDouble + Math.Max(0f, delay), Rate = rate });
     }
 
     internal void Cancel(Behaviour owner, string? method)
@@ -67,7 +67,7 @@ public sealed class Scheduler
 
     internal TimedSequence Start(Behaviour owner, IEnumerator routine)
     {
-        var seq = new TimedSequence(owner, routine) { ResumeAt = _scene.Time.UnscaledTime };
+        var seq = new TimedSequence(owner, routine) { ResumeAt = _scene.Time.UnscaledTimeAsDouble };
         _sequences.Add(seq);
         Advance(seq); // runs to its first wait at once
         return seq;
@@ -95,7 +95,7 @@ public sealed class Scheduler
 
     internal void Tick()
     {
-        float now = _scene.Time.Time;
+        double now = _scene.Time.TimeAsDouble;
         if (_invokes.Count > 0)
         {
             // Calls that come due this frame run in the order they were scheduled.
@@ -114,7 +114,7 @@ public sealed class Scheduler
             _invokes.RemoveAll(p => p.Cancelled);
         }
 
-        float real = _scene.Time.UnscaledTime;
+        double real = _scene.Time.UnscaledTimeAsDouble;
         foreach (var seq in _sequences.ToArray())
         {
             if (seq.IsDone || seq.ResumeAt > real + 1e-6f) { continue; }
@@ -138,13 +138,13 @@ public sealed class Scheduler
             switch (top.Current)
             {
                 case WaitRealSeconds w:
-                    seq.ResumeAt = _scene.Time.UnscaledTime + w.Seconds;
+                    seq.ResumeAt = _scene.Time.UnscaledTimeAsDouble + w.Seconds;
                     return;
                 case IEnumerator nested:
                     seq.Stack.Push(nested);
                     continue;
                 default: // null or anything else: one frame
-                    seq.ResumeAt = _scene.Time.UnscaledTime + 1e-5f;
+                    seq.ResumeAt = _scene.Time.UnscaledTimeAsDouble + 1e-5;
                     return;
             }
         }

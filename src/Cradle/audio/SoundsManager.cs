@@ -97,24 +97,23 @@ public sealed class SoundsManager : Singleton<SoundsManager>
         if (footsSound != null) { footsSound.mute = val; }
     }
 
-    // The pouring channel (milkpouringSound) is not among them.
     AudioChannel?[] MutedTogether() =>
     [
         babyCrySound, babyMilkingSound, bgSound, levelCompleteSound, babyHappySound, toiletFlushSound,
         waterWashSound1, waterWashSound2, poopSound, fartSound, gameOver, cofeeMachinSound, milkpouringSound2,
-        babyHappySound2, ovenSound,
+        babyHappySound2, ovenSound, milkpouringSound,
     ];
 
     public void SetFootsSound(AudioChannel source) => footsSound = source;
 
-    /// <summary>Silences a level's sounds; the music, the pouring and the footsteps keep playing.</summary>
+    /// <summary>Silences every sound of a level; the music and the footsteps keep playing.</summary>
     public void StopAllSounds()
     {
         AudioChannel?[] stopped =
         [
             gameOver, babyCrySound, babyMilkingSound, levelCompleteSound, babyHappySound, babyHappySound2,
             toiletFlushSound, waterWashSound1, waterWashSound2, poopSound, fartSound, cofeeMachinSound, ovenSound,
-            milkpouringSound2,
+            milkpouringSound2, milkpouringSound,
         ];
         foreach (var channel in stopped) { channel?.Stop(); }
     }

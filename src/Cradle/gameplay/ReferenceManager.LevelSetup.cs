@@ -40,6 +40,8 @@ public sealed partial class ReferenceManager
             sounds?.fartSound?.Stop();
             progress = 0;
             Constants.SetMessage(0);
+            // The clock shows the new level's time behind its intro, not what the last level left.
+            if (currentLevel < levelTimes.Length) { CountDownTimer.Instance?.ShowTime(levelTimes[currentLevel]); }
             setPosition();
             ArrangeLevel(lang);
         }
@@ -291,6 +293,10 @@ public sealed partial class ReferenceManager
     /// <summary>Returns every level object, use area and flag of the house to its neutral state.</summary>
     public void ResetAllObjects()
     {
+        EndLevelActivities();
+        // Doors, moods and motions start from rest; what the level needs of them it sets below or when arranged.
+        foreach (var animator in Scene.FindObjectsOfType<AnimatorHandle>(includeInactive: true)) { animator.ResetParameters(); }
+
         // Bath and washroom
         HideAll(new[]
         {
@@ -314,6 +320,9 @@ public sealed partial class ReferenceManager
         SetUseArea(babyMatrix, false);
         StopEmitterOn(hose1);
         StopEmitterOn(hose2);
+        SetUseArea(tub, false);
+        SetUseArea(tubePutObject, false);
+        foreach (var bathThing in new[] { showerWashroom, soapWashroom, shampooWashroom }) { SetUseArea(bathThing, true); }
 
         // Cerilac and baby chair
         HideAll(new[]
@@ -323,6 +332,12 @@ public sealed partial class ReferenceManager
             bowlFridge, catleChair, napkinHand, napkinBabyChair, spoonPlateHand,
         });
         Show(spoonPlate);
+        // Each spoonful shrinks the porridge on the plate.
+        _plateScale ??= cerlacMatPlate.LocalScale;
+        cerlacMatPlate.LocalScale = _plateScale.Value;
+        waterBotalParticles.Stop();
+        cerilacParticls.Stop();
+        cerilacBowlParticles.Stop();
         SetUseArea(fridgeDoorUpper, true);
         SetUseArea(chair, true);
         SetUseArea(fridgeObject, false);
@@ -336,13 +351,18 @@ public sealed partial class ReferenceManager
             choosniHands, feederHands, choosniKitchen, choosnCrib, choosniCrib2,
         });
         SetUseArea(milkKitchen, true);
-        Show(feederKitchen.GetComponent<FeederPickup>()?.botle);
+        SetMilkPackTexture(0);
+        var feeder = feederKitchen.GetComponent<FeederPickup>();
+        Show(feeder?.botle);
+        foreach (var part in new[] { feeder?.botle, feeder?.cover1, feeder?.cover2 }) { SetBlend(part, 0); }
+        foreach (var part in feederHands.GetComponentsInChildren<MeshRenderer>(true)) { part.Material.SetFloat(Material.BlendProperty, 0f); }
         cofeeParticles.Stop();
         milkParticles.Stop();
         foreach (var cup in new[] { cup1Table, cup2Table, cupHand1, cupHand2 }) { SetBlend(cup, 0); }
 
         // Chicken and oven
         HideAll(new[] { spotLight, microwaveOven, chickenFridge, chickenHand, chickenOven, chickenTable });
+        foreach (var chicken in new[] { chickenFridge, chickenHand, chickenOven, chickenTable }) { SetBlend(chicken, 0); }
         SetUseArea(tablePickup, false);
         SetUseArea(ovenStart, false);
         var oven = OpenOven.Instance;
@@ -370,6 +390,11 @@ public sealed partial class ReferenceManager
             SetUseArea(inWardrobe, false);
         }
         StopAllBabyAnims();
+        babyAnim?.SetBool("isSleeping", false);
+        babyAnim2.SetBool("isSleeping", false);
+        Hide(cerlacMatPlateHand);
+        var carriedDiaper = babyHand.GetComponentInChildren<SkinnedMeshRenderer>(true);
+        if (carriedDiaper != null) { carriedDiaper.Enabled = true; }
 
         // Diaper, powder and toilet
         HideAll(new[]
@@ -379,11 +404,17 @@ public sealed partial class ReferenceManager
         });
         SetUseArea(diapperCollider, false);
         SetBlend(diapperCrib, 0);
+        SetBlend(diapperHand, 0);
         SetUseArea(powder, true);
+        foreach (var d in new[] { diapper1, diapper2, diapper3 }) { SetUseArea(d, false); }
+        // A diaper still flying to the bin, or lying beside it, belongs to the level that threw it.
+        foreach (var thrown in Scene.AllObjects().Where(o => o.Name == ThrownDiaperName).ToList()) { thrown.Destroy(); }
+        basketTarget = null;
 
         // Food, toys and paths
         HideAll(foods);
         HideAll(levelPaths);
+        previousLevelPathId = -1;
         for (int i = 0; i < babyToys.Length; i++)
         {
             Hide(babyToys[i]);
@@ -404,6 +435,8 @@ public sealed partial class ReferenceManager
         drawerAnim.SetBool("isOpen", false);
         fridgeAnim1.SetBool("isOpen", false);
         fridgeAnim2.SetBool("isOpen", false);
+        // Every door, lid and drawer stands shut when the level starts, not still swinging.
+        foreach (var part in Scene.FindObjectsOfType<OpenablePart>(includeInactive: true)) { part.Settle(); }
         SoundsManager.Instance?.StopAllSounds();
 
         // Flags
@@ -421,11 +454,37 @@ public sealed partial class ReferenceManager
         isHealthLevel = HasBabyItem = false;
         isPooping = isPooped = isPoopFlushed = isHandWashed = false;
         isFeederCoverOffed = isMilkCoverOffed = false;
+        hasBabyBathed = hasBabyInHands = isChickenInOven = isToy = isPowderd = isThrowable = hasCup = isFeederCleen = false;
+        selectedToyId = 0;
+        previousSelectedToyId = -1;
+        HungerLevel = StartingHunger;
 
         hasBabyCatle = true;
         powderLevel = 0;
         progress = 0;
         BabyItem = null;
+    }
+
+    /// <summary>
+    /// Ends whatever the level has running: the pending complete dialog and the hands' follow-ups, every timed
+    /// activity with its pose and motion, and what the pause remembered, so that nothing finishes after the level
+    /// was left.
+    /// </summary>
+    void EndLevelActivities()
+    {
+        CancelInvoke();
+        IsLevelWon = false;
+        isAddingMilk = isWashingHand = isPooping = isSoaping = isUsingShampoo = isShowering = isShaking = false;
+        isPouringCerilac = isPouringCerilacInPlate = isPouringCoffee = isMakingCoffee = isAddingCoffee = false;
+        isChickenRoasting = startTubFilling = isFeeding = powdering = false;
+        if (handsAnim != null)
+        {
+            foreach (var motion in Animators.HandBools) { handsAnim.SetBool(motion, false); }
+            foreach (var motion in Animators.HandTriggers) { handsAnim.ResetTrigger(motion); }
+        }
+        weaponCamera.LocalRotation = Rotation.Identity;
+        SetLookEnabled(true);
+        ForgetPausedSoundsAndMoods();
     }
 
     /// <summary>Places the player at the start of the running level, looking the level's way.</summary>

@@ -193,7 +193,7 @@ public sealed partial class ReferenceManager
         Show(cerlacMatPlateHand);
         Hide(cerilacMatHand);
         Hide(cerilacMatComplete);
-        StopIfPlaying(SoundsManager.Instance?.waterWashSound1);
+        StopIfPlaying(SoundsManager.Instance?.milkpouringSound);
         if (handsAnim != null)
         {
             handsAnim.SetBool("isPouring", false);

@@ -8,6 +8,8 @@ public sealed partial class ReferenceManager
     /// <summary>Button: pause the level.</summary>
     public void OnButtonPause()
     {
+        // A won level has nothing left to pause: its countdown is over and its dialog is on its way.
+        if (IsLevelWon) { return; }
         isPaused = true;
         CountDownTimer.Instance?.PauseTimer();
         SoundsManager.Instance?.bgSound?.Stop();
@@ -113,16 +115,14 @@ public sealed partial class ReferenceManager
     /// <summary>Button: leave the level for the home menu; the countdown stays stopped.</summary>
     public void onButtonExit()
     {
+        // The level is left: what it had running ends here, and nothing remembered at the pause comes back.
+        ResetAllObjects();
         PauseMenu.SetActive(false);
         MsgCanvas.SetActive(true);
         gameOverPanel.SetActive(false);
-        var s = SoundsManager.Instance;
-        s?.StopAllSounds();
-        s?.PlayBGSound();
+        SoundsManager.Instance?.PlayBGSound();
         isPaused = false;
         HomeMenu.SetActive(true);
-        // The level is left: nothing remembered at the pause may come back in the next one.
-        ForgetPausedSoundsAndMoods();
     }
 
     void ForgetPausedSoundsAndMoods()

@@ -16,11 +16,8 @@ public sealed partial class ReferenceManager
         progressText.text = "0%";
     }
 
-    public void HideProgressBar()
-    {
-        Hide(ProgressPanel);
-        Hide(MsgCanvas);
-    }
+    /// <summary>Hides the activity bar, and only the bar: a dialog or menu opened meanwhile stays up.</summary>
+    public void HideProgressBar() => Hide(ProgressPanel);
 
     /// <summary>One fill step at the usual rate (a bar in 2 seconds).</summary>
     public void SetProgress() => SetProgress(DefaultFillRate);

@@ -150,6 +150,27 @@ public sealed partial class ReferenceManager
 
     static string? WashHandsFirst(string lang) => ByLang(lang, "洗手.", "Wash Hands first.");
 
+    /// <summary>
+    /// A use that would skip a step of the running level: the error dialog names the step that is due
+    /// (task step <paramref name="step"/>), where the level has no error text of its own for it.
+    /// </summary>
+    public void ShowStepError(int step)
+    {
+        var lang = StoredLang();
+        var msgs = MsgArray.Instance;
+        var steps = lang switch
+        {
+            "zh" => msgs.taskMsgList_ZH,
+            "en" => msgs.taskMsgList,
+            _ => null,
+        };
+        var title = ByLang(lang, "任务", "Complete Task");
+        if (steps == null || title == null || currentLevel < 0 || currentLevel >= steps.Count) { return; }
+        var due = steps[currentLevel];
+        if (step < 0 || step >= due.Count) { return; }
+        ShowErrorDialog(title, due[step].Trim());
+    }
+
     public void ShowErrorDialog(string title, string msg)
     {
         CountDownTimer.Instance?.PauseTimer();
@@ -178,9 +199,20 @@ public sealed partial class ReferenceManager
     // ---- level end ---------------------------------------------------------
 
     /// <summary>The chore's last step is done: "Done!", the unlock counter, and the complete dialog 4 s later.</summary>
-    public void ShowCompleteDialog()
+    public void ShowCompleteDialog() => CompleteLevel(countsForProgress: true);
+
+    /// <summary>
+    /// "Done!" and the complete dialog 4 s later; the unlock counter rises only when
+    /// <paramref name="countsForProgress"/> (a level won by play, not one shown for a picture).
+    /// </summary>
+    public void CompleteLevel(bool countsForProgress)
     {
-        CountDownTimer.Instance?.PauseTimer();
+        // From here the level is over: its countdown stays still until the next level starts its own, and
+        // nothing pauses it.
+        IsLevelWon = true;
+        var timer = CountDownTimer.Instance;
+        timer?.PauseTimer();
+        if (timer != null) { timer.isLevelCompleted = true; }
         var sounds = SoundsManager.Instance;
         sounds?.bgSound?.Stop();
         var done = ByLang(StoredLang(), "完成!", "Done!");
@@ -190,7 +222,7 @@ public sealed partial class ReferenceManager
         isHealthLevel = false;
 
         var unlocked = Engine.Prefs.GetInt(StoredKey.LevelsUnlocked, 0);
-        if (unlocked <= currentLevel) { Engine.Prefs.SetInt(StoredKey.LevelsUnlocked, unlocked + 1); }
+        if (countsForProgress && unlocked <= currentLevel) { Engine.Prefs.SetInt(StoredKey.LevelsUnlocked, unlocked + 1); }
 
         // A second completion inside the 4 seconds must not pop the dialog up twice.
         if (!IsInvoking(nameof(OnLevelComplete))) { Invoke(nameof(OnLevelComplete), CompleteDialogDelay); }
@@ -268,6 +300,7 @@ public sealed partial class ReferenceManager
     /// <summary>Button: back to the home menu (complete dialog and game-over panel).</summary>
     public void onCompleteHome()
     {
+        ResetAllObjects();
         var sounds = SoundsManager.Instance;
         sounds?.PlayBGSound();
         Hide(MsgCompleteDialog);

@@ -49,6 +49,8 @@ public sealed partial class ReferenceManager : Singleton<ReferenceManager>
     public int currentLevel;
     private int previousLevel = -1;
     public int maxLevelNo = 14;
+    /// <summary>The running level's last step is done ("Done!"); its complete dialog is shown or on its way.</summary>
+    public bool IsLevelWon { get; private set; }
 
     // Player rig
     public SceneObject? btnDrop;
@@ -134,7 +136,9 @@ public sealed partial class ReferenceManager : Singleton<ReferenceManager>
 
     // Food and hunger
     public SceneObject[] foods = Array.Empty<SceneObject>();
-    public float HungerLevel = 0.05f;
+    public float HungerLevel = StartingHunger;
+    const float StartingHunger = 0.05f;
+    Vec3? _plateScale;
     public SceneObject healthProgress = null!;
     public bool isHealthLevel;
 

@@ -32,7 +32,8 @@ public sealed class DesktopControls : Behaviour
     {
         if (Shown(rm.PauseMenu)) { return ControlState.Paused; }
         if (Shown(rm.Tips)) { return ControlState.Tips; }
-        if (Shown(rm.HomeMenu) || Shown(rm.LevelMenu) || Shown(rm.MsgCompleteDialog) || Shown(rm.gameOverPanel)
+        // The seconds between "Done!" and the complete dialog belong to the finished level, not to play.
+        if (rm.IsLevelWon || Shown(rm.HomeMenu) || Shown(rm.LevelMenu) || Shown(rm.MsgCompleteDialog) || Shown(rm.gameOverPanel)
             || Shown(rm.gameFinishPanel))
         {
             return ControlState.NoLevel;

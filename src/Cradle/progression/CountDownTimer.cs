@@ -36,6 +36,16 @@ public sealed class CountDownTimer : Singleton<CountDownTimer>
         timer = value;
         canCount = true;
         doOnce = false;
+        isLevelCompleted = false;
+        ShowTime(value);
+    }
+
+    /// <summary>The label reads <paramref name="seconds"/> in white, as a level about to start.</summary>
+    public void ShowTime(float seconds)
+    {
+        playSound = false;
+        SetColour(ColorRGBA.White);
+        if (uiText != null) { uiText.text = Label(seconds); }
     }
 
     public void PauseTimer()
@@ -73,7 +83,7 @@ public sealed class CountDownTimer : Singleton<CountDownTimer>
             }
             if (uiText != null) { uiText.text = Label(timer); }
         }
-        else if (timer <= 0f && !doOnce)
+        else if (timer <= 0f && !doOnce && !isLevelCompleted)
         {
             canCount = false;
             doOnce = true;
@@ -89,16 +99,13 @@ public sealed class CountDownTimer : Singleton<CountDownTimer>
     }
 
     /// <summary>
-    /// The label for <paramref name="seconds"/> left: "0", the whole minutes, ":0" below 9 seconds into the
-    /// minute or ":" otherwise, then the seconds rounded to a whole number.
+    /// The label for <paramref name="seconds"/> left as minutes and seconds, "mm:ss". A started second still
+    /// counts, so a level of 50 seconds reads "00:50" at its start and "00:00" only when time is up.
     /// </summary>
     public static string Label(float seconds)
     {
-        // The frame that crosses zero shows zero rather than a negative remainder ("-0").
-        if (seconds < 0f) { seconds = 0f; }
-        int minutes = (int)seconds / 60;
-        float rest = seconds % 60f;
-        string separator = rest < 9f ? ":0" : ":";
-        return "0" + minutes.ToString(CultureInfo.InvariantCulture) + separator + rest.ToString("f0", CultureInfo.InvariantCulture);
+        // The frame that crosses zero shows zero rather than a negative remainder.
+        int whole = seconds > 0f ? (int)MathF.Ceiling(seconds) : 0;
+        return (whole / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 }

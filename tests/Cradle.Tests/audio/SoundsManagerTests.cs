@@ -88,15 +88,14 @@ public sealed class SoundsManagerTests
     }
 
     [Fact]
-    public void MuteSilencesTheListedChannelsWhichStillCountAsPlaying()
+    public void MuteSilencesEveryChannelWhichStillCountsAsPlaying()
     {
         foreach (var c in All) { c.Play(); }
 
         _sounds.SetValume(true);
 
         Assert.True(_sounds.isMuted);
-        Assert.False(_sounds.milkpouringSound.mute);
-        Assert.All(All.Where(c => c != _sounds.milkpouringSound), c => Assert.True(c.mute, c.Name));
+        Assert.All(All, c => Assert.True(c.mute, c.Name));
         Assert.All(All, c => Assert.True(c.isPlaying, c.Name));
 
         _sounds.SetValume(false);
@@ -118,13 +117,13 @@ public sealed class SoundsManagerTests
     }
 
     [Fact]
-    public void StopAllLeavesTheMusicThePouringAndTheFootstepsPlaying()
+    public void StopAllLeavesOnlyTheMusicAndTheFootstepsPlaying()
     {
         foreach (var c in All) { c.Play(); }
 
         _sounds.StopAllSounds();
 
-        var keep = new[] { _sounds.bgSound, _sounds.milkpouringSound, _sounds.footsSound! };
+        var keep = new[] { _sounds.bgSound, _sounds.footsSound! };
         Assert.All(keep, c => Assert.True(c.isPlaying, c.Name));
         Assert.All(All.Except(keep), c => Assert.False(c.isPlaying, c.Name));
     }

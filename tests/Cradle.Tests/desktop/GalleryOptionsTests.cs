@@ -45,4 +45,18 @@ public sealed class GalleryOptionsTests
         // No game here: the task line never reads the text, so the picture never falls due.
         for (int i = 0; i < 100; i++) { Assert.False(trigger.Due(0.1f)); }
     }
+
+    [Fact]
+    public void The_complete_panel_for_a_picture_stores_no_progress()
+    {
+        var scene = Cradle.Tests.Walkthroughs.Walkthrough.LoadHouse();
+        scene.Step(0.02f);
+        var rm = ReferenceManager.Instance!;
+        DemoDirector.OpenLevel(rm, 3);
+
+        Assert.True(ShotPanels.Open("complete"));
+
+        Assert.True(rm.MsgCompleteDialog.ActiveInHierarchy);
+        Assert.Equal(0, Cradle.Platform.Engine.Prefs.GetInt("LevelsUnlocked"));
+    }
 }

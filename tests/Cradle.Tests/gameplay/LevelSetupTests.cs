@@ -293,11 +293,14 @@ public sealed class LevelSetupTests
         "HasBabyItem", "isPooping", "isPooped", "isPoopFlushed", "isHandWashed", "isFeederCoverOffed", "isMilkCoverOffed",
     };
 
-    static readonly string[] UntouchedFlags =
+    // A chore flag left up would let the next level skip its step; what the pause remembered would come back.
+    static readonly string[] ChoreFlagsLeftByALevel =
     {
-        "isToy", "isPaused", "isPowderd", "isChickenInOven", "hasCup", "isAddingMilk", "isWashingHand", "isFeederCleen",
-        "wasCryingPlaying", "wasPlayingBabyCryAnim",
+        "isToy", "isPowderd", "isChickenInOven", "hasCup", "isAddingMilk", "isWashingHand", "isFeederCleen",
+        "hasBabyBathed", "hasBabyInHands", "wasCryingPlaying", "wasPlayingBabyCryAnim",
     };
+
+    static readonly string[] UntouchedFlags = { "isPaused" };
 
     static FieldInfo Field(string name) => typeof(ReferenceManager).GetField(name) ?? throw new ArgumentException(name);
 
@@ -308,7 +311,7 @@ public sealed class LevelSetupTests
         var rm = h.Rm;
         rm.InitLevel(9);
         foreach (var name in ResetHides) { ((SceneObject)Field(name).GetValue(rm)!).SetActive(true); }
-        foreach (var name in ResetFlags.Concat(UntouchedFlags)) { Field(name).SetValue(rm, true); }
+        foreach (var name in ResetFlags.Concat(ChoreFlagsLeftByALevel).Concat(UntouchedFlags)) { Field(name).SetValue(rm, true); }
         foreach (var o in rm.foods.Concat(rm.levelPaths).Concat(rm.babyToys).Concat(rm.handToys).Concat(rm.clothesHand)) { o.SetActive(true); }
         foreach (var name in new[] { "fridgeObject", "kitchenItemDrop", "tablePickup", "ovenStart", "diapperCollider", "babyMatrix" })
         {
@@ -339,7 +342,7 @@ public sealed class LevelSetupTests
         rm.ResetAllObjects();
 
         foreach (var name in ResetHides) { Assert.False(((SceneObject)Field(name).GetValue(rm)!).ActiveSelf, name); }
-        foreach (var name in ResetFlags) { Assert.False((bool)Field(name).GetValue(rm)!, name); }
+        foreach (var name in ResetFlags.Concat(ChoreFlagsLeftByALevel)) { Assert.False((bool)Field(name).GetValue(rm)!, name); }
         foreach (var name in UntouchedFlags) { Assert.True((bool)Field(name).GetValue(rm)!, name); }
         Assert.All(rm.foods.Concat(rm.levelPaths).Concat(rm.babyToys).Concat(rm.handToys).Concat(rm.clothesHand), o => Assert.False(o.ActiveSelf));
         Assert.All(rm.roomToys.Concat(rm.clothesWardrobe), o => Assert.True(o.ActiveSelf && !UsableArea(o)));
@@ -364,9 +367,9 @@ public sealed class LevelSetupTests
         Assert.Null(rm.GetBabyItem());
         Assert.True(rm.hasBabyCatle);
         Assert.Equal((0f, 0f), (rm.powderLevel, rm.progress));
-        Assert.Equal((9, 4, 3, 1, 0.6f), (rm.currentLevel, rm.RequiredToyId, rm.selectedToyId, rm.clothes_id, rm.HungerLevel));
-        Assert.False(h.Sounds.babyHappySound.isPlaying);
-        Assert.True(h.Sounds.bgSound.isPlaying && h.Sounds.milkpouringSound.isPlaying);
+        Assert.Equal((9, 4, 0, 1, 0.05f), (rm.currentLevel, rm.RequiredToyId, rm.selectedToyId, rm.clothes_id, rm.HungerLevel));
+        Assert.False(h.Sounds.babyHappySound.isPlaying || h.Sounds.milkpouringSound.isPlaying);
+        Assert.True(h.Sounds.bgSound.isPlaying);
     }
 
     // ---- poses --------------------------------------------------------------------------------------------

@@ -6,11 +6,17 @@ namespace Cradle;
 public sealed class FridgePutup : NumberedItem
 {
     const string DoorOpen = "isOpen";
+    const int BowlInStep = 4;
 
     public override void PickUpItem()
     {
         var rm = Rm;
-        if (rm.HasBabyItem && rm.currentLevel == 12 && rm.isCerilacReady)
+        if (rm.HasBabyItem && rm.currentLevel == 12 && rm.isCerilacReady && !Shown(rm.bowlHand))
+        {
+            // Something other than the mixed bowl in the hands: the bowl is what goes in.
+            rm.ShowStepError(BowlInStep);
+        }
+        else if (rm.HasBabyItem && rm.currentLevel == 12 && rm.isCerilacReady)
         {
             PlayPickupSound();
             rm.HasBabyItem = false;

@@ -20,6 +20,7 @@ public sealed class CribPickup : ItemBase
     public const string Clothes1Name = "Clothes1";
     public const string Clothes2Name = "Clothes2";
     const string HappyParameter = "isHappy";
+    const int DiaperStep = 1;
 
     /// <summary>When false, a use only plays the sound and frees the package's objects.</summary>
     public bool showOnUse = true;
@@ -95,7 +96,9 @@ public sealed class CribPickup : ItemBase
         }
         if (rm.hasBabyClothes)
         {
-            if (held is Clothes1Name or Clothes2Name) { Clothes(rm); }
+            // The dressing level dresses a baby that wears its clean diaper.
+            if (held is Clothes1Name or Clothes2Name && rm.currentLevel == 8 && rm.isBabyNaked) { rm.ShowStepError(DiaperStep); }
+            else if (held is Clothes1Name or Clothes2Name) { Clothes(rm); }
             return;
         }
         if (rm.currentLevel == 9 && rm.hasGivenMilk) { Blanket(rm); }

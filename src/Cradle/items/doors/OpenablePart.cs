@@ -29,6 +29,7 @@ public sealed class OpenablePart : Behaviour
     Vec3 _closedPosition;
     Rotation _closedRotation;
     float _open;
+    bool _ready;
 
     /// <summary>0 closed … 1 open.</summary>
     public float Openness => _open;
@@ -38,13 +39,28 @@ public sealed class OpenablePart : Behaviour
         _animator = Owner.GetComponent<AnimatorHandle>();
         _closedPosition = Owner.LocalPosition;
         _closedRotation = Owner.LocalRotation;
+        _ready = true;
     }
+
+    float Target => _animator != null && _animator.GetBool(parameter) ? 1f : 0f;
 
     protected override void Update()
     {
-        float target = _animator != null && _animator.GetBool(parameter) ? 1f : 0f;
+        float target = Target;
         if (_open == target) { return; }
-        _open = MathUtil.MoveTowards(_open, target, speed * Time.DeltaTime);
+        MoveTo(MathUtil.MoveTowards(_open, target, speed * Time.DeltaTime));
+    }
+
+    /// <summary>Stands at once where the animator's flag says, without swinging there.</summary>
+    public void Settle()
+    {
+        if (!_ready || IsDestroyed || _open == Target) { return; }
+        MoveTo(Target);
+    }
+
+    void MoveTo(float open)
+    {
+        _open = open;
         // Ease in and out so doors do not start and stop with a jolt.
         float t = _open * _open * (3f - 2f * _open);
         var before = Owner.Position;

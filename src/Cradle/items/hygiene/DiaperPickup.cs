@@ -155,9 +155,17 @@ public sealed class DiaperPickup : ItemBase
         Constants.EnableCollider(rm.diapperCollider, true);
         Owner.SetActive(false);
         if (rm.currentLevel == 1) { rm.activatePath(7); }
-        ShowTask(4);
+        ShowTask(WearItStep(rm.currentLevel));
         Constants.EnableCollider(rm.faceCollider, false);
     }
+
+    // "Wear it to baby" in each diaper level's list of steps.
+    static int WearItStep(int level) => level switch
+    {
+        4 => 6,
+        8 => 2,
+        _ => 4,
+    };
 
     static void ShowCleanInHands(ReferenceManager rm)
     {

@@ -210,6 +210,7 @@ public sealed class CribPickupTests
         var c = At(8);
         var rm = c.Rm;
         rm.hasBabyClothes = true;
+        rm.isBabyNaked = false; // the clean diaper is on
         rm.clothes_id = clothesId;
         rm.babyDressObject.GetComponent<MeshRenderer>()!.Materials = new() { new(), new() };
         rm.diapperCrib.GetComponent<MeshRenderer>()!.Enabled = true;

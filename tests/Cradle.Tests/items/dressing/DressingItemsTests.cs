@@ -114,6 +114,7 @@ public sealed class DressingItemsTests
         var garments = Enumerable.Range(0, 3).Select(i => Garment(kit, i)).ToArray();
         // The baby is powdered and wears its clean diaper (the powder and diaper steps).
         rm.isPowderd = true;
+        rm.isBabyNaked = false;
 
         garments[2].PickUpItem();
         Assert.True(rm.hasBabyClothes && rm.clothesHand[2].ActiveSelf && UsableArea(rm.faceCollider));

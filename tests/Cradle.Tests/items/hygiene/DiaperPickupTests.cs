@@ -175,7 +175,7 @@ public sealed class DiaperPickupTests
     }
 
     [Fact]
-    public void TheSpareDiaperNeedsOnlyWashedHandsAndAlwaysShowsStep4()
+    public void TheSpareDiaperNeedsOnlyWashedHandsAndLeadsToPuttingItOn()
     {
         var (h, _, d) = Level(4);
         var rm = h.Rm;
@@ -191,7 +191,7 @@ public sealed class DiaperPickupTests
         Assert.False(d.Spare.Owner.ActiveSelf || rm.powderHands.ActiveSelf);
         Assert.True(rm.powder.ActiveSelf && rm.diapperHand.ActiveSelf && rm.isDiaperCleen && rm.hasBabyDiaper);
         Assert.True(TestHouse.UsableArea(rm.diapperCollider));
-        Assert.Equal("Throw powder on baby", rm.currentTaskMsg.text); // step 4 of level 4
+        Assert.Equal("Wear it to baby", rm.currentTaskMsg.text); // step 6 of level 4
     }
 
     [Fact]
