@@ -16,6 +16,6 @@ public static class Program
             }
             return cli.ExitCode;
         }
-        return DesktopApp.Run(cli.Options!);
+        return CrashReport.Guard(() => DesktopApp.Run(cli.Options!), args);
     }
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
@@ -56,6 +57,14 @@ public static class DesktopCommandLine
             Description = "Save the last frame as a PNG at PATH (runs 120 frames unless --frames says otherwise).",
             HelpName = "PATH",
         };
+        screenshot.Validators.Add(r =>
+        {
+            // An empty path would reach the picture's writer and fail there: say it here, once.
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
+            {
+                r.AddError("--screenshot wants a file path, for example out.png (got an empty one).");
+            }
+        });
         screenshot.AcceptLegalFilePathsOnly();
         var frames = Number("--frames", 1, int.MaxValue,
             $"Run N frames, then leave (with --headless: N steps of 1/60 s, default {DesktopApp.HeadlessDefaultFrames}).");
@@ -78,7 +87,7 @@ public static class DesktopCommandLine
         };
         var scene = new Option<string?>("--scene")
         {
-            Description = "Scene file to load, relative to the assets folder (default: the built-in test room).",
+            Description = $"Scene file to load, relative to the assets folder (default: the house, {GameScene.DefaultScene}).",
             HelpName = "PATH",
         };
 
@@ -136,11 +145,42 @@ public static class DesktopCommandLine
         var seed = Number("--seed", 0, int.MaxValue, "The soak's random seed (printed by every soak, to repeat one).");
         var windowed = new Option<bool>("--windowed") { Description = "Run the soak in a window, fullscreen toggled under load." };
 
-        var root = new RootCommand($"{GameInfo.Title}: a first-person household game. A young mother plays chore levels against a countdown.")
+        var writeIcons = new Option<string?>("--write-icons")
+        {
+            Description = "Write the game's icon as PNG files at " + string.Join(", ", Packaging.AppIcon.ThemeSizes) + " px into DIR, then leave.",
+            HelpName = "DIR",
+        };
+        writeIcons.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) { r.AddError("--write-icons wants a folder (got an empty one)."); }
+        });
+
+        var ads = new Option<string?>("--ads")
+        {
+            Description = "Adverts: none (the desktop's own, the default) or stand-in (placeholder adverts and rewarded videos, "
+                + "for trying the advert flow; the setting \"ads\" also sets it).",
+            HelpName = "none|stand-in",
+        };
+        ads.AcceptOnlyFromAmong("none", "stand-in");
+
+        var root = new RootCommand($"{GameInfo.Title} {GameInfo.Version}: a first-person household game. A young mother plays chore levels against a countdown.")
         {
             level, demo, headless, lang, dataDir, size, fullscreen, mute, screenshot, frames, bench, renderScale, scene,
-            look, shotTask, shotDelay, click, shotPanel, soak, seed, windowed,
+            look, shotTask, shotDelay, click, shotPanel, soak, seed, windowed, writeIcons, ads,
         };
+        foreach (var v in root.Options.OfType<VersionOption>()) { v.Action = new PrintVersion(); }
+        root.Validators.Add(r =>
+        {
+            // A flag given twice is a mistake to point out, not a choice between its values (--click is a list).
+            foreach (var option in r.Children.OfType<OptionResult>())
+            {
+                if (option.IdentifierTokenCount > 1 && option.Option != click)
+                {
+                    r.AddError($"{option.Option.Name} is given more than once: give it once.");
+                    return;
+                }
+            }
+        });
         root.Validators.Add(r =>
         {
             try { CheckCombinations(r); }
@@ -174,7 +214,8 @@ public static class DesktopCommandLine
             }
         }
 
-        ParseResult parsed = root.Parse(args);
+        // No response files: an argument such as "@notes" is an argument, not a file to read more flags from.
+        ParseResult parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count == 0 && parsed.Action != null)
         {
             // --help and --version print and end here.
@@ -213,8 +254,20 @@ public static class DesktopCommandLine
             SoakMinutes = parsed.GetValue(soak),
             SoakSeed = parsed.GetValue(seed),
             SoakWindowed = parsed.GetValue(windowed),
+            IconFolder = parsed.GetValue(writeIcons),
+            Ads = parsed.GetValue(ads),
         };
         return new CommandLineResult(options, 0, null);
+    }
+
+    /// <summary>--version names the game's version, whichever program hosts the game.</summary>
+    sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine($"{GameInfo.Title} {GameInfo.FullVersion}");
+            return 0;
+        }
     }
 
     /// <summary>A whole-number option with its range, failing with one plain sentence.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Cradle.Platform;
 
 namespace Cradle.Desktop.App;
@@ -13,6 +15,7 @@ public static class DesktopApp
 
     public static int Run(LaunchOptions options)
     {
+        if (options.IconFolder is { } icons) { return WriteIcons(icons); }
         options = SoakCommand.Prepare(options);
         if (!options.Headless && !HasDisplay())
         {
@@ -28,7 +31,7 @@ public static class DesktopApp
         }
         // Before the log opens: a second copy must not touch the first one's files at all.
         if (!DataFolderLock.HoldForProcess(paths)) { Console.Error.WriteLine(DataFolderLock.AlreadyRunning); return ExitAlreadyRunning; }
-        Log.OpenFile(paths.LogFile);
+        StartLog(paths);
         Engine.Paths = paths;
         Engine.Prefs = PrefsStore.Open(paths.SettingsFile);
         Engine.Resources = Resources.FindDefault();
@@ -91,6 +94,28 @@ public static class DesktopApp
             return demo != null ? RunHeadlessDemo(scene, demo) : RunHeadless(scene, options);
         }
         return window.Run();
+    }
+
+    /// <summary>This run's log, after the earlier runs' logs are moved along; its first line names the version.</summary>
+    static void StartLog(AppPaths paths)
+    {
+        Log.OpenFile(paths.LogFile);
+        Log.Info($"{GameInfo.Title} {GameInfo.FullVersion} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture}), "
+            + $".NET {Environment.Version}, started {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)}");
+    }
+
+    static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (var file in Packaging.AppIcon.WritePngs(folder)) { Console.WriteLine(file); }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cradle: cannot write the icons into {folder}: {e.Message}");
+            return ExitFailure;
+        }
     }
 
     /// <summary>raylib needs an X display that answers (XWayland will do) on Linux; elsewhere there always is one.</summary>

@@ -8,7 +8,7 @@ public sealed class SceneUnavailableException(string message) : Exception(messag
 /// <summary>Opens the scene of --scene (relative to the assets folder), the test room by default.</summary>
 public static class GameScene
 {
-    public const string DefaultScene = "scenes/house.yaml";
+    public const string DefaultScene = BootOptions.HouseScene;
 
     public static Scene Load(LaunchOptions options)
     {
@@ -19,7 +19,7 @@ public static class GameScene
         }
         try
         {
-            return GameBoot.Load(new BootOptions { ScenePath = relative, Level = options.Level }).Scene;
+            return GameBoot.Load(new BootOptions { ScenePath = relative, Level = options.Level, AdsStandIn = options.AdsStandIn(Engine.Prefs) }).Scene;
         }
         catch (SceneLoadException e)
         {

@@ -44,4 +44,11 @@ public sealed record LaunchOptions
     public bool SoakWindowed { get; init; }
     /// <summary>The data folder is the soak's own temporary one, removed at the end.</summary>
     public bool SoakOwnsDataDir { get; init; }
+    /// <summary>Write the icon's PNG files here and leave (--write-icons); the packaging uses them.</summary>
+    public string? IconFolder { get; init; }
+    /// <summary>"none" or "stand-in" (--ads); null takes the setting "ads", then none.</summary>
+    public string? Ads { get; init; }
+
+    /// <summary>Whether placeholder adverts and rewarded videos stand in: by the flag, else by the stored setting.</summary>
+    public bool AdsStandIn(Cradle.Platform.PrefsStore prefs) => (Ads ?? prefs.GetString("ads", "none")) == "stand-in";
 }

@@ -41,6 +41,7 @@ public sealed class WindowedGame
         get => _driver;
         set { _driver = value; _driver?.Attach(_scene); }
     }
+    ScreenNotes? _notes;
 
     public int Run()
     {
@@ -54,6 +55,7 @@ public sealed class WindowedGame
             Console.Error.WriteLine("cradle: the window could not be opened (no OpenGL 3.3 context?)");
             return DesktopApp.ExitFailure;
         }
+        SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (_options.Fullscreen) { Raylib.ToggleBorderlessWindowed(); }
@@ -70,6 +72,7 @@ public sealed class WindowedGame
         var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
         using var fonts = FontLibrary.Open(texts, Engine.Prefs);
         var ui = new InterfaceRenderer(_scene, fonts, textures);
+        _notes = new ScreenNotes(fonts, Engine.SaveTrouble);
         if (audio is RaylibAudioDevice device)
         {
             device.Listener = () => world.MainCamera is { } cam ? (cam.Owner.Position, cam.Owner.Right) : (Vec3.Zero, Vec3.UnitX);
@@ -89,6 +92,16 @@ public sealed class WindowedGame
         }
         Raylib.CloseWindow();
         return code;
+    }
+
+    /// <summary>The window carries the game's own icon, the one the desktop entry shows.</summary>
+    static unsafe void SetWindowIcon()
+    {
+        const int Size = 64;
+        fixed (byte* pixels = Packaging.AppIcon.Rgba(Size))
+        {
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     IAudioDevice OpenAudio()
@@ -132,14 +145,12 @@ public sealed class WindowedGame
     void Frame(SceneRenderer world, InterfaceRenderer ui, float dt, Action? place = null, double[]? stages = null)
     {
         long t0 = Stopwatch.GetTimestamp();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) | (_driver?.TakeFullscreenToggle() ?? false)) { Raylib.ToggleBorderlessWindowed(); }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var layout = ui.Layout(w, h);
         var touch = TouchInput.Of(_scene);
-        // Once the game says when it wants a pointer, the desktop stops capturing on a click of its own.
-        Input.AutoCapture = !touch.CursorDriven;
-        if (touch.CursorDriven) { Input.CursorWanted = touch.CursorWanted; }
+        Input.FollowGame(touch);
         Input.Poll(layout.ToCanvas);
+        if (Input.FullscreenPressed | (_driver?.TakeFullscreenToggle() ?? false)) { Raylib.ToggleBorderlessWindowed(); }
         // Frame-counted runs (screenshots, the benchmark) never pause when a virtual display moves the focus.
         if (Input.FocusLost && _options.Frames == null && !_options.Bench) { touch.SignalFocusLost(); }
         bool taken = Input.PointerClicked && Input.PointerPixels is { } p && ui.Click(p, w, h) != null;
@@ -158,7 +169,9 @@ public sealed class WindowedGame
         world.Draw(w, h);
         if (stages != null) { GlDepth.Finish(); }
         long t2 = Stopwatch.GetTimestamp();
-        ui.Draw(w, h, Input.HoverPixels);
+        var focus = MenuFocus.Of(_scene);
+        ui.Draw(w, h, Input.HoverPixels, Input.PointerDown, focus.Focused, focus.Pressed);
+        _notes?.Draw(w, h, ReferenceManager.Instance is { } game && game.HomeMenu.ActiveInHierarchy, world.CoveredRows.Bottom);
         if (stages == null) { return; }
         GlDepth.Finish();
         long t3 = Stopwatch.GetTimestamp();

@@ -22,6 +22,20 @@ public sealed class DesktopInput : IInputSource
     bool? _wasFocused;
     bool _pressBeganFree;
     readonly PointerPresence _presence = new();
+    readonly IInputDevices _devices;
+    Vector2 _lastStick;
+
+    public DesktopInput(IInputDevices? devices = null) => _devices = devices ?? new RaylibInputDevices();
+
+    /// <summary>The keys bound to walking, using, pausing and the tips.</summary>
+    public KeyBindings Keys { get; set; } = new();
+
+    /// <summary>Mouse look speed, 1 as shipped (0.2–3).</summary>
+    public float MouseSensitivity { get; set; } = 1f;
+    /// <summary>Right-stick look speed, 1 as shipped (0.2–3).</summary>
+    public float StickSensitivity { get; set; } = 1f;
+    /// <summary>Looking up moves the view down.</summary>
+    public bool InvertLook { get; set; }
 
     /// <summary>
     /// Whether a pointer is wanted (menus, dialogs, pause): the mouse is released. While false the mouse is
@@ -41,6 +55,12 @@ public sealed class DesktopInput : IInputSource
     /// <summary>The window lost focus this frame (it had it the frame before).</summary>
     public bool FocusLost { get; private set; }
 
+    /// <summary>F11 was pressed this frame.</summary>
+    public bool FullscreenPressed { get; private set; }
+
+    /// <summary>The key pressed this frame while a binding waits for one (any key), else null.</summary>
+    public KeyboardKey? AnyKeyPressed { get; private set; }
+
     /// <summary>The pointer in window pixels while released, else null.</summary>
     public Vector2? PointerPixels { get; private set; }
 
@@ -53,42 +73,87 @@ public sealed class DesktopInput : IInputSource
     /// <summary>Pointer clicked this frame (window pixels), for the interface to hit-test.</summary>
     public bool PointerClicked => _frame.PointerClicked;
 
+    /// <summary>The left button is held over the interface (a button under it shows pressed).</summary>
+    public bool PointerDown { get; private set; }
+
     public InputFrame Read() => _frame;
+
+    /// <summary>Takes the game's wish for the pointer before the frame's reading (once the game says it has one).</summary>
+    public void FollowGame(TouchInput touch)
+    {
+        // Once the game says when it wants a pointer, the desktop stops capturing on a click of its own.
+        AutoCapture = !touch.CursorDriven;
+        if (touch.CursorDriven) { CursorWanted = touch.CursorWanted; }
+    }
 
     /// <summary>Reads the devices for this frame; <paramref name="toCanvas"/> maps window pixels to canvas units.</summary>
     public void Poll(Func<Vector2, Vector2> toCanvas)
     {
+        var d = _devices;
+        (d as RaylibInputDevices)?.NextFrame();
         var f = new InputFrame();
-        bool focused = Raylib.IsWindowFocused();
+        bool focused = d.WindowFocused;
         FocusLost = _wasFocused == true && !focused;
         _wasFocused = focused;
 
-        // Keyboard.
+        // Keyboard. A press counts from the queue of presses, so a tap inside one frame is not lost.
+        var pressed = d.KeysPressed;
+        bool Tapped(KeyboardKey k) => pressed.Contains(k);
+        bool Down(KeyboardKey k) => d.IsKeyDown(k) || Tapped(k);
         var move = Vector2.Zero;
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) { move.Y += 1; }
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) { move.Y -= 1; }
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) { move.X += 1; }
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) { move.X -= 1; }
-        f.UsePressed = Raylib.IsKeyPressed(KeyboardKey.E);
-        f.PausePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        if (Down(Keys[KeyAction.Forward]) || d.IsKeyDown(KeyboardKey.Up)) { move.Y += 1; }
+        if (Down(Keys[KeyAction.Backward]) || d.IsKeyDown(KeyboardKey.Down)) { move.Y -= 1; }
+        if (Down(Keys[KeyAction.Right]) || d.IsKeyDown(KeyboardKey.Right)) { move.X += 1; }
+        if (Down(Keys[KeyAction.Left]) || d.IsKeyDown(KeyboardKey.Left)) { move.X -= 1; }
+        f.UsePressed = Tapped(Keys[KeyAction.Use]);
+        f.PausePressed = Tapped(Keys[KeyAction.Pause]) || (Keys[KeyAction.Pause] != KeyboardKey.Escape && Tapped(KeyboardKey.Escape));
+        f.TipsPressed = Tapped(Keys[KeyAction.Tips]);
+        FullscreenPressed = Tapped(KeyboardKey.F11);
+        AnyKeyPressed = pressed.Count > 0 ? pressed[0] : null;
+
+        // The menus' keys: arrows (held ones repeat), Tab and Shift+Tab, Enter, Space or the use key, Backspace.
+        var menu = new MenuKeys();
+        bool shift = d.IsKeyDown(KeyboardKey.LeftShift) || d.IsKeyDown(KeyboardKey.RightShift);
+        bool Step(KeyboardKey k) => Tapped(k) || d.IsKeyRepeated(k);
+        if (Step(KeyboardKey.Up)) { menu.Y -= 1; }
+        if (Step(KeyboardKey.Down)) { menu.Y += 1; }
+        if (Step(KeyboardKey.Left)) { menu.X -= 1; }
+        if (Step(KeyboardKey.Right)) { menu.X += 1; }
+        if (Step(KeyboardKey.Tab)) { menu.Tab = shift ? -1 : 1; }
+        menu.Confirm = Tapped(KeyboardKey.Enter) || Tapped(KeyboardKey.KpEnter) || Tapped(KeyboardKey.Space) || f.UsePressed;
+        menu.Back = Tapped(KeyboardKey.Backspace);
         // Holding Alt frees the pointer for the on-screen buttons while playing.
-        bool freePointer = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool freePointer = d.IsKeyDown(KeyboardKey.LeftAlt) || d.IsKeyDown(KeyboardKey.RightAlt);
 
         // Gamepad: the first one that is plugged in.
         var look = Vector2.Zero;
         for (int pad = 0; pad < 4; pad++)
         {
-            if (!Raylib.IsGamepadAvailable(pad)) { continue; }
-            var left = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
-                -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)), StickDeadZone);
-            var right = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX),
-                -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)), StickDeadZone);
+            if (!d.IsGamepadAvailable(pad)) { continue; }
+            var left = DeadZone(new Vector2(d.GamepadAxis(pad, GamepadAxis.LeftX), -d.GamepadAxis(pad, GamepadAxis.LeftY)), StickDeadZone);
+            var right = DeadZone(new Vector2(d.GamepadAxis(pad, GamepadAxis.RightX), -d.GamepadAxis(pad, GamepadAxis.RightY)), StickDeadZone);
             move += left;
-            look += right * StickLookRate * Raylib.GetFrameTime();
-            f.UsePressed |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown);
-            f.PausePressed |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight);
+            look += right * StickLookRate * StickSensitivity * d.FrameTime;
+            bool Button(GamepadButton b) => d.IsGamepadButtonPressed(pad, b);
+            f.UsePressed |= Button(GamepadButton.RightFaceDown);
+            f.PausePressed |= Button(GamepadButton.MiddleRight);
+            f.TipsPressed |= Button(GamepadButton.RightFaceUp);
+            menu.Confirm |= Button(GamepadButton.RightFaceDown);
+            menu.Back |= Button(GamepadButton.RightFaceRight);
+            if (Button(GamepadButton.LeftFaceUp)) { menu.Y -= 1; }
+            if (Button(GamepadButton.LeftFaceDown)) { menu.Y += 1; }
+            if (Button(GamepadButton.LeftFaceLeft)) { menu.X -= 1; }
+            if (Button(GamepadButton.LeftFaceRight)) { menu.X += 1; }
+            // The stick steps the focus once each time it is pushed out from the middle.
+            var stick = StickStep(left, _lastStick);
+            _lastStick = left;
+            menu.X += stick.X;
+            menu.Y += stick.Y;
             break;
         }
+        menu.X = Math.Clamp(menu.X, -1, 1);
+        menu.Y = Math.Clamp(menu.Y, -1, 1);
+        f.Menu = menu;
         if (move.LengthSquared() > 1f) { move = Vector2.Normalize(move); }
         f.Move = move;
 
@@ -98,30 +163,40 @@ public sealed class DesktopInput : IInputSource
         // Mouse: look and use while captured, a pointer while released.
         if (Captured)
         {
-            var d = Raylib.GetMouseDelta();
+            var delta = d.MouseDelta;
             // The jump of the recentred cursor right after capturing is not a look.
-            if (_skipDelta) { d = Vector2.Zero; _skipDelta = false; }
-            look += new Vector2(d.X, -d.Y) / MouseCountsPerUnit;
-            f.UsePressed |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+            if (_skipDelta) { delta = Vector2.Zero; _skipDelta = false; }
+            look += new Vector2(delta.X, -delta.Y) / MouseCountsPerUnit * MouseSensitivity;
+            f.UsePressed |= d.IsMouseButtonPressed(MouseButton.Left);
             PointerPixels = null;
             _pressBeganFree = false;
+            PointerDown = false;
         }
         else
         {
-            var p = Raylib.GetMousePosition();
+            var p = d.MousePosition;
             PointerPixels = p;
             f.Pointer = toCanvas(p);
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { _pressBeganFree = focused; }
+            if (d.IsMouseButtonPressed(MouseButton.Left)) { _pressBeganFree = focused; }
             // A press that began as a use, before the mouse was released, is no click on what now lies under it.
-            f.PointerClicked = focused && _pressBeganFree && Raylib.IsMouseButtonReleased(MouseButton.Left);
+            f.PointerClicked = focused && _pressBeganFree && d.IsMouseButtonReleased(MouseButton.Left);
+            PointerDown = _pressBeganFree && d.IsMouseButtonDown(MouseButton.Left);
             if (f.PointerClicked) { _pressBeganFree = false; }
         }
-        HoverPixels = _presence.Update(Raylib.GetMousePosition(), focused, Captured, Raylib.IsCursorOnScreen(),
-            Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        HoverPixels = _presence.Update(d.MousePosition, focused, Captured, d.CursorOnScreen, d.ScreenWidth, d.ScreenHeight);
         // With menus up nothing reaches the world: no key or pad press uses what lies behind them.
         if (!AutoCapture && CursorWanted) { f.UsePressed = false; }
+        if (InvertLook) { look.Y = -look.Y; }
         f.Look = look;
         _frame = f;
+    }
+
+    /// <summary>A stick pushed past half way from under a third: one step that way (the larger axis).</summary>
+    public static (int X, int Y) StickStep(Vector2 now, Vector2 before)
+    {
+        const float Out = 0.5f, Rest = 0.35f;
+        if (before.Length() > Rest || now.Length() < Out) { return (0, 0); }
+        return MathF.Abs(now.X) > MathF.Abs(now.Y) ? (Math.Sign(now.X), 0) : (0, -Math.Sign(now.Y));
     }
 
     /// <summary>
@@ -139,7 +214,8 @@ public sealed class DesktopInput : IInputSource
     {
         bool capture = !CursorWanted && focused && !freePointer;
         if (capture == Captured) { return; }
-        if (capture) { Raylib.DisableCursor(); _skipDelta = true; } else { Raylib.EnableCursor(); }
+        _devices.CaptureCursor(capture);
+        if (capture) { _skipDelta = true; }
         Captured = capture;
     }
 

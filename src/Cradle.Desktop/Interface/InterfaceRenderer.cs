@@ -111,27 +111,38 @@ public sealed class InterfaceRenderer : IDisposable
     /// </summary>
     public (int Top, int Bottom) CoveredRows(int width, int height) => _strips.CoveredRows(LiveCanvasesInOrder(), width, height);
 
-    /// <summary>Draws the interface; <paramref name="pointer"/> (window pixels) lights the button under it.</summary>
-    public void Draw(int width, int height, Vector2? pointer)
+    /// <summary>
+    /// Draws the interface; <paramref name="pointer"/> (window pixels) lights the button under it, held down it
+    /// shows pressed; <paramref name="focused"/> wears the keyboard's ring and <paramref name="pressed"/> shows pressed.
+    /// </summary>
+    public void Draw(int width, int height, Vector2? pointer, bool pointerDown = false, ButtonWidget? focused = null, ButtonWidget? pressed = null)
     {
         ButtonWidget? hover = null;
         if (pointer is { } screen)
         {
             hover = ButtonAt(screen, width, height);
         }
+        _look = new ButtonLook(hover, pointerDown, focused, pressed);
         foreach (var canvas in LiveCanvasesInOrder())
         {
             var layout = CanvasLayout.Fit(width, height, canvas.ReferenceWidth, canvas.ReferenceHeight);
             _fills.Clear();
-            DrawTree(canvas.Owner, layout, hover);
+            DrawTree(canvas.Owner, layout);
         }
     }
 
-    void DrawTree(SceneObject o, CanvasLayout layout, ButtonWidget? hover)
+    /// <summary>Which buttons are under the pointer, held, focused and pressed by a key, for this frame's drawing.</summary>
+    readonly record struct ButtonLook(ButtonWidget? Hover, bool PointerDown, ButtonWidget? Focused, ButtonWidget? Pressed);
+
+    ButtonLook _look;
+
+    void DrawTree(SceneObject o, CanvasLayout layout)
     {
         if (!o.ActiveSelf) { return; }
         layout = CanvasLayout.For(o, layout);
         var components = o.Components;
+        ButtonWidget? ringed = null;
+        CanvasLayout ringLayout = layout;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Widget w || !w.Visible || w.IsDestroyed) { continue; }
@@ -139,7 +150,10 @@ public sealed class InterfaceRenderer : IDisposable
             {
                 case SliderBar s: DrawSlider(s, layout); break;
                 case ImageWidget img when !_fills.Contains(img): DrawImage(img, layout); break;
-                case ButtonWidget b: DrawButton(b, layout, b == hover); break;
+                case ButtonWidget b:
+                    DrawButton(b, layout);
+                    if (b == _look.Focused) { ringed = b; }
+                    break;
                 case TextLabel t: DrawLabel(t, layout); break;
             }
         }
@@ -152,8 +166,22 @@ public sealed class InterfaceRenderer : IDisposable
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i].GetComponent<Widget>() is { Visible: false }) { continue; }
-            DrawTree(children[i], layout, hover);
+            DrawTree(children[i], layout);
         }
+        // The ring goes round the button and its caption, over both.
+        if (ringed != null) { DrawFocusRing(ringed, ringLayout); }
+    }
+
+    /// <summary>The keyboard's focus: a dark and a light ring outside the button, readable on any colour.</summary>
+    static void DrawFocusRing(ButtonWidget b, CanvasLayout layout)
+    {
+        var r = layout.ToScreen(b.Rect);
+        float t = MathF.Max(2f, 3f * layout.Scale);
+        float radius = b.sprite != null ? 0.2f : 0.35f;
+        var outer = new Rectangle(r.X - 2.5f * t, r.Y - 2.5f * t, r.Width + 5 * t, r.Height + 5 * t);
+        var inner = new Rectangle(r.X - 1.2f * t, r.Y - 1.2f * t, r.Width + 2.4f * t, r.Height + 2.4f * t);
+        Raylib.DrawRectangleRoundedLinesEx(outer, radius, 8, t, new Color(43, 28, 18, 255));
+        Raylib.DrawRectangleRoundedLinesEx(inner, radius, 8, t, new Color(255, 246, 233, 255));
     }
 
     void DrawImage(ImageWidget img, CanvasLayout layout)
@@ -181,17 +209,24 @@ public sealed class InterfaceRenderer : IDisposable
         else { FillRounded(fill, Math.Min(radius, fill.Width / 2f), color); }
     }
 
-    void DrawButton(ButtonWidget b, CanvasLayout layout, bool hovered)
+    void DrawButton(ButtonWidget b, CanvasLayout layout)
     {
         var rect = layout.ToScreen(b.Rect);
         var c = b.color;
+        bool hovered = b == _look.Hover;
+        bool down = (hovered && _look.PointerDown) || b == _look.Pressed;
         if (!b.Interactable) { c = c with { A = c.A * 0.5f }; }
+        else if (down)
+        {
+            // Pressed: darker, and sunk a little.
+            c = new ColorRGBA(c.R * 0.8f, c.G * 0.8f, c.B * 0.8f, c.A);
+            float inset = 2f * layout.Scale;
+            rect = new Rectangle(rect.X + inset, rect.Y + inset, rect.Width - 2 * inset, rect.Height - 2 * inset);
+        }
         else if (hovered)
         {
-            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            float k = down ? 0.85f : 1.15f;
-            c = new ColorRGBA(Math.Min(1f, c.R * k + (down ? 0 : 0.04f)), Math.Min(1f, c.G * k + (down ? 0 : 0.04f)),
-                Math.Min(1f, c.B * k + (down ? 0 : 0.04f)), c.A);
+            // Under the pointer: lighter.
+            c = new ColorRGBA(Math.Min(1f, c.R * 1.12f + 0.05f), Math.Min(1f, c.G * 1.12f + 0.05f), Math.Min(1f, c.B * 1.12f + 0.05f), c.A);
         }
         if (b.sprite != null) { DrawSprite(b.sprite, rect, SceneRenderer.ToColor(c)); }
         else { FillRounded(rect, 10f * layout.Scale, SceneRenderer.ToColor(c)); }

@@ -116,6 +116,9 @@ public sealed class ButtonWidget : Widget
     /// <summary>Extra handlers added in code.</summary>
     public event Action? Clicked;
 
+    /// <summary>Whether a click runs anything: a shade without a handler only keeps taps off what lies beneath.</summary>
+    public bool DoesSomething => (Target != null && Handler != null) || Clicked != null;
+
     /// <summary>Runs the click as a tap would: only while shown and interactable.</summary>
     public bool Click()
     {

@@ -16,6 +16,10 @@ public struct InputFrame
     public Vector2? Pointer;
     /// <summary>Pointer clicked (pressed and released) this frame.</summary>
     public bool PointerClicked;
+    /// <summary>Steps, presses and backing out for the focused panel (arrows, Tab, Enter, Esc, the pad's d-pad, south and east).</summary>
+    public MenuKeys Menu;
+    /// <summary>The tips key (T, the pad's north button).</summary>
+    public bool TipsPressed;
 }
 
 /// <summary>Where input comes from: the window, or a script in tests and demos.</summary>
@@ -35,6 +39,8 @@ public sealed class ScriptedInput : IInputSource
         Next.UsePressed = false;
         Next.PausePressed = false;
         Next.PointerClicked = false;
+        Next.Menu = default;
+        Next.TipsPressed = false;
         Next.Look = default;
         return f;
     }

@@ -19,6 +19,8 @@ public sealed class TouchInput : ISceneSystem
 
     public bool UsePressed => Frame.UsePressed;
     public bool PausePressed => Frame.PausePressed;
+    public bool TipsPressed => Frame.TipsPressed;
+    public MenuKeys Menu => Frame.Menu;
 
     /// <summary>
     /// Set by the game each frame: true while it needs a pointer (menus, dialogs, pause, tips), false while the
@@ -41,7 +43,16 @@ public sealed class TouchInput : ISceneSystem
 
     void ISceneSystem.BeginFrame(Scene scene, float realDt)
     {
-        Frame = Source?.Read() ?? default;
+        var frame = Source?.Read() ?? default;
+        // While a menu or dialog is up the keys and sticks steer it: nothing walks, looks or uses behind it.
+        if (CursorDriven && _cursorWanted)
+        {
+            frame.Move = default;
+            frame.Look = default;
+            frame.UsePressed = false;
+            _horizontal = _vertical = 0f;
+        }
+        Frame = frame;
         FocusLost = _focusLostPending;
         _focusLostPending = false;
         _horizontal = Smooth(_horizontal, Frame.Move.X, realDt);

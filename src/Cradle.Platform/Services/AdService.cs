@@ -13,9 +13,11 @@ public enum AdSize { SmartBanner }
 public enum AdPosition { Bottom, Top }
 
 /// <summary>
-/// The ad service as the game sees it, kept local: requests "load" after <see cref="LoadSeconds"/> of real time
-/// and adverts are neutral placeholder panels drawn by the interface — a strip for the banner and a full-screen
-/// card with a close button for the interstitial. Nothing goes over the network. One per scene (<see cref="Of"/>).
+/// The ad service as the game sees it. The desktop has no advert network: requests never finish loading, so no
+/// advert shows and no room is kept for one, and there are no rewarded videos. With <see cref="StandIn"/> (for
+/// trying the advert flow) requests "load" after <see cref="LoadSeconds"/> of real time and adverts are neutral
+/// placeholder panels drawn by the interface — a strip for the banner and a full-screen card with a close button
+/// for the interstitial. Nothing ever goes over the network. One per scene (<see cref="Of"/>).
 /// </summary>
 public sealed class AdService : ISceneSystem
 {
@@ -50,7 +52,13 @@ public sealed class AdService : ISceneSystem
     /// <summary>The scene's ad service, created on first use.</summary>
     public static AdService Of(Scene scene) => scene.GetSystem<AdService>() ?? scene.AddSystem(new AdService(scene));
 
-    /// <summary>Real seconds a request takes to fill.</summary>
+    /// <summary>Placeholder adverts and rewarded videos stand in for a network; off, nothing ever loads.</summary>
+    public bool StandIn { get; set; }
+
+    /// <summary>Whether rewarded videos can be watched: only with the stand-ins.</summary>
+    public bool RewardedVideos => StandIn;
+
+    /// <summary>Real seconds a stand-in request takes to fill.</summary>
     public float LoadSeconds { get; set; } = 1f;
 
     /// <summary>The banner on screen, if any.</summary>
@@ -145,6 +153,7 @@ public sealed class AdService : ISceneSystem
         {
             AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero, color = new ColorRGBA(0, 0, 0, 0.7f),
         });
+        _card.AddComponent(new MenuPanel { FirstFocus = "Card/Close", BackButton = "Card/Close", Modal = true, Waits = true });
         var card = Child(_card, "Card");
         card.AddComponent(new ImageWidget { Size = new Vector2(760, 440), color = new ColorRGBA(0.96f, 0.96f, 0.94f), CornerRadius = 12 });
         _labels.Add(((TextLabel)Child(card, "Label").AddComponent(new TextLabel
@@ -206,6 +215,8 @@ public sealed class InterstitialAd : IAdLoad
     {
         if (IsShowing) { return; }
         _loaded = false;
+        // Without a network the request never fills.
+        if (!_service.StandIn) { return; }
         _remaining = _service.LoadSeconds;
         if (_remaining <= 0) { _loaded = true; return; }
         _service.StartLoading(this);
@@ -263,7 +274,7 @@ public sealed class BannerView : IAdLoad
 
     public void LoadAd(AdRequest request)
     {
-        if (_destroyed) { return; }
+        if (_destroyed || !_service.StandIn) { return; }
         _remaining = _service.LoadSeconds;
         if (_remaining <= 0) { Filled(); return; }
         _service.StartLoading(this);

@@ -108,7 +108,8 @@ public sealed class PrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.WarnOnce($"cannot write settings file {_path}: {e.Message}");
-            try { File.Delete(tmp); } catch (IOException) { }
+            Engine.SaveTrouble.Report(e.Message);
+            try { File.Delete(tmp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
         }
     }
 }

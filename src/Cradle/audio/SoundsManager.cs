@@ -137,7 +137,7 @@ public sealed class SoundsManager : Singleton<SoundsManager>
         new(nameof(milkpouringSound), SoundBank.MilkPouring, true, 0.6f, m => m.milkpouringSound, (m, c) => m.milkpouringSound = c),
         new(nameof(milkpouringSound2), SoundBank.TubWater, true, 0.6f, m => m.milkpouringSound2, (m, c) => m.milkpouringSound2 = c),
         new(nameof(gameOver), SoundBank.GameOver, false, 0.9f, m => m.gameOver, (m, c) => m.gameOver = c),
-        new(nameof(footsSound), SoundBank.Footsteps, true, 0.5f, m => m.footsSound, (m, c) => m.footsSound = c),
+        new(nameof(footsSound), SoundBank.Step(false, 0), false, 0.45f, m => m.footsSound, (m, c) => m.footsSound = c),
         new(nameof(ovenSound), SoundBank.OvenHum, true, 0.5f, m => m.ovenSound, (m, c) => m.ovenSound = c),
         new(nameof(cofeeMachinSound), SoundBank.CoffeeMachine, false, 0.7f, m => m.cofeeMachinSound, (m, c) => m.cofeeMachinSound = c),
     ];

@@ -6,10 +6,15 @@ namespace Cradle;
 /// <summary>What the game needs to start: where its folders are and which scene to open.</summary>
 public sealed record BootOptions
 {
+    /// <summary>The house, the scene the game opens unless told otherwise.</summary>
+    public const string HouseScene = "scenes/house.yaml";
+
     /// <summary>Scene file relative to the assets folder.</summary>
-    public string ScenePath { get; init; } = "scenes/house.yaml";
+    public string ScenePath { get; init; } = HouseScene;
     /// <summary>A level to open straight away (0-based, 14 = finished), instead of the home menu.</summary>
     public int? Level { get; init; }
+    /// <summary>Placeholder adverts and rewarded videos, for trying the advert flow; the desktop has none otherwise.</summary>
+    public bool AdsStandIn { get; init; }
 }
 
 /// <summary>
@@ -28,6 +33,7 @@ public static class GameBoot
         Constants.Init();
         var scene = new Scene(Path.GetFileNameWithoutExtension(options.ScenePath)).MakeActive();
         AddSystems(scene, input, audio);
+        AdService.Of(scene).StandIn = options.AdsStandIn;
         var load = new SceneLoadOptions(ComponentAssemblies)
         {
             AssetsRoot = Engine.Resources.Root,
@@ -36,6 +42,8 @@ public static class GameBoot
         };
         var result = SceneLoader.Load(options.ScenePath, load);
         GiveItemsTheirSound(result);
+        // No rewarded videos without a network: the bridge says so, and the gift panels stay closed.
+        foreach (var bridge in scene.FindObjectsOfType<Constant>(includeInactive: true)) { bridge.bReward &= options.AdsStandIn; }
         new SceneObject("DesktopControls", scene).AddComponent<DesktopControls>();
         return result;
     }

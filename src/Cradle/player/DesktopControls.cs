@@ -49,19 +49,24 @@ public sealed class DesktopControls : Behaviour
         var rm = ReferenceManager.Instance;
         if (rm == null) { return; }
         BindUseButton(rm);
+        // A gift or advert asked for during a level waits for the menus.
+        MenuFocus.Of(Scene).QuietMoment ??= () => ReferenceManager.Instance is not { } r || StateOf(r) == ControlState.NoLevel;
         var input = TouchInput.Of(Scene);
-        switch (StateOf(rm))
+        var state = StateOf(rm);
+        if (state == ControlState.Playing)
         {
-            case ControlState.Playing when input.PausePressed || input.FocusLost:
-                rm.OnButtonPause();
-                break;
-            case ControlState.Paused when input.PausePressed:
-                rm.OnButtonResume();
-                break;
-            case ControlState.Tips when input.PausePressed:
-                rm.CloseTips();
-                break;
+            if (input.PausePressed || input.FocusLost) { rm.OnButtonPause(); }
+            // The tips key presses the tips button, as a click on it would.
+            else if (input.TipsPressed && TipsButton() is { } tips) { tips.Click(); }
+            return;
         }
+        // Esc (or the pad's Start) resumes from the pause menu; it and the tips key close the tips.
+        if (state == ControlState.Paused && input.PausePressed) { rm.OnButtonResume(); return; }
+        if (state == ControlState.Tips && (input.PausePressed || input.TipsPressed)) { rm.CloseTips(); return; }
+        // Otherwise the keys work the topmost panel, and Esc backs out of it.
+        var keys = input.Menu;
+        if (input.PausePressed) { keys.Back = true; }
+        MenuFocus.Of(Scene).Handle(Scene, keys);
     }
 
     // After every behaviour of the frame, so a dialog opened by a use this frame already frees the mouse.
@@ -70,6 +75,17 @@ public sealed class DesktopControls : Behaviour
         var rm = ReferenceManager.Instance;
         if (rm == null) { return; }
         TouchInput.Of(Scene).CursorWanted = StateOf(rm) != ControlState.Playing;
+    }
+
+    ButtonWidget? _tipsButton;
+
+    /// <summary>The HUD's tips button, the one whose click buys and opens the tips.</summary>
+    ButtonWidget? TipsButton()
+    {
+        if (_tipsButton is { IsDestroyed: false }) { return _tipsButton; }
+        _tipsButton = Scene.FindObjectsOfType<ButtonWidget>(includeInactive: true)
+            .FirstOrDefault(b => b.Handler == nameof(ReferenceManager.ShowTips));
+        return _tipsButton;
     }
 
     /// <summary>Button: the on-screen use button uses what the reticle rests on, as E or a click would.</summary>

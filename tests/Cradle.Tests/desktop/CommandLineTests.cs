@@ -64,6 +64,15 @@ public sealed class CommandLineTests
     [InlineData("--level", "1", "--demo", "2")]
     [InlineData("--scene", "../outside.yaml")]
     [InlineData("--scene", "/abs/house.yaml")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--screenshot", " ")]
+    [InlineData("--level", "3", "--level", "4")]
+    [InlineData("--level", "3", "--level")]
+    [InlineData("--mute", "--mute")]
+    [InlineData("--data-dir", "a", "--data-dir", "b")]
+    [InlineData("@flags.txt")]
+    [InlineData("--level", "@flags.txt")]
+    [InlineData("--write-icons", "")]
     public void BadArgumentsGiveOneErrorAndExitCodeTwo(params string[] args)
     {
         var r = DesktopCommandLine.Parse(args);
@@ -71,6 +80,40 @@ public sealed class CommandLineTests
         Assert.Equal(2, r.ExitCode);
         Assert.False(string.IsNullOrWhiteSpace(r.Error));
         Assert.DoesNotContain("System.", r.Error);
+    }
+
+    [Fact]
+    public void AnAtSignIsNeverReadAsAFileOfMoreFlags()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"cradle-flags-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(file, "--level\n3\n");
+        try
+        {
+            var r = DesktopCommandLine.Parse(new[] { "@" + file });
+            Assert.False(r.ShouldRun);
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains("@" + file, r.Error);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void OnlyTheClickListTakesAFlagMoreThanOnce()
+    {
+        var r = DesktopCommandLine.Parse(new[] { "--level", "1", "--click", "OnPlay", "--click", "OnNext" });
+        Assert.True(r.ShouldRun, r.Error);
+        Assert.Equal(new[] { "OnPlay", "OnNext" }, r.Options!.Clicks);
+    }
+
+    [Fact]
+    public void VersionPrintsTheGamesVersion()
+    {
+        var output = new StringWriter();
+        var r = DesktopCommandLine.Parse(new[] { "--version" }, output);
+        Assert.False(r.ShouldRun);
+        Assert.Equal(0, r.ExitCode);
+        Assert.StartsWith($"Cradle {GameInfo.Version}", output.ToString());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameInfo.Version);
     }
 
     [Fact]

@@ -29,6 +29,7 @@ public sealed class CoveringStripsTests
     {
         var scene = new Scene { RethrowBehaviourExceptions = true }.MakeActive();
         var ads = AdService.Of(scene);
+        ads.StandIn = true;
         ads.LoadSeconds = 0f;
         var banner = ads.CreateBanner("banner", AdSize.SmartBanner, AdPosition.Bottom);
         banner.LoadAd(ads.BuildRequest());

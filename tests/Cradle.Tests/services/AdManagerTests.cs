@@ -7,6 +7,7 @@ public sealed class AdManagerTests
     static (BridgeScene, adManager, AdService) Start(int noad = 0)
     {
         var s = new BridgeScene();
+        AdService.Of(s.Scene).StandIn = true;
         s.Prefs.SetInt("stage", 7);
         if (noad != 0) { s.Prefs.SetInt("Noad", noad); }
         var ads = s.Add<adManager>("adManager");

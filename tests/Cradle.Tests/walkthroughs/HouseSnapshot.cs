@@ -32,6 +32,7 @@ public static class HouseSnapshot
         "UI/HUD/Coins/TotalCoins",            // the coin counter counts up to the coins kept
         "UI/MsgCanvas/CoinsGift @",           // the gift panel's pop-in
         "/PourViews/",                        // the hands' views of a pour show only while a house stream runs
+        "MsgCompleteDialog/btnNextVideo",     // offered or not as the dialog opens, by whether videos exist
     };
 
     public static SortedDictionary<string, string> Take(Scene scene)

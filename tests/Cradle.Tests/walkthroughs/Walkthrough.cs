@@ -15,17 +15,18 @@ public static class Walkthrough
     const float Step = 1f / 50f;
 
     /// <summary>A fresh house on this thread with an empty store (lang as given).</summary>
-    public static Scene LoadHouse(string lang = "en")
+    public static Scene LoadHouse(string lang = "en", bool adsStandIn = false)
     {
         Engine.Prefs = PrefsStore.InMemory();
         Engine.Prefs.SetString("lang", lang);
-        var scene = GameBoot.Load(new BootOptions { ScenePath = House }).Scene;
+        var scene = GameBoot.Load(new BootOptions { ScenePath = House, AdsStandIn = adsStandIn }).Scene;
         scene.RethrowBehaviourExceptions = true;
         return scene;
     }
 
     /// <summary>Plays <paramref name="level"/> by its route until it completes, fails or runs out of time.</summary>
-    public static PlayedLevel Play(int level, Scene? scene = null, float limitSeconds = 400, bool openLevel = true)
+    /// <param name="everyFrame">A check run after every step.</param>
+    public static PlayedLevel Play(int level, Scene? scene = null, float limitSeconds = 400, bool openLevel = true, Action<Scene>? everyFrame = null)
     {
         scene ??= LoadHouse();
         var demoObject = new SceneObject("Demo", scene);
@@ -41,6 +42,7 @@ public static class Walkthrough
         {
             scene.Step(Step);
             t += Step;
+            everyFrame?.Invoke(scene);
         }
         demo.Owner.Destroy();
         scene.Step(0f);
@@ -52,13 +54,13 @@ public static class Walkthrough
 /// <summary>Every level in a row from a fresh store, moving on with the complete dialog's "Next".</summary>
 public static class WalkthroughInARow
 {
-    public static List<PlayedLevel> Play(int first, int last)
+    public static List<PlayedLevel> Play(int first, int last, Action<Scene>? everyFrame = null)
     {
         var scene = Walkthrough.LoadHouse();
         var played = new List<PlayedLevel>();
         for (int level = first; level <= last; level++)
         {
-            var result = Walkthrough.Play(level, scene, openLevel: level == first);
+            var result = Walkthrough.Play(level, scene, openLevel: level == first, everyFrame: everyFrame);
             played.Add(result);
             if (!result.Completed) { break; }
             var next = Interface.Canvases(scene).SelectMany(c => c.Owner.GetComponentsInChildren<ButtonWidget>())

@@ -52,6 +52,7 @@ public sealed class LevelItem : Behaviour
             rm.MsgCanvas?.SetActive(false);
             rm.InitLevel(levelNo);
         }
+        else { Owner.GetComponentInParent<LevelPanel>()?.ShowLocked(levelNo); }
         Constant.instance?.changeState(6);
     }
 }

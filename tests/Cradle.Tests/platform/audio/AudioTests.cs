@@ -13,7 +13,8 @@ public sealed class AudioTests
         public void PlayOneShot(AudioClip clip, Vec3 position, float volume) => OneShots.Add(clip);
     }
 
-    static AudioClip Beep(float seconds) => ClipSynth.Clip("beep", ClipSynth.Tone(440, seconds));
+    static AudioClip Beep(float seconds) =>
+        new("beep", Enumerable.Range(0, (int)(seconds * 22050)).Select(i => MathF.Sin(i * 440f * MathF.Tau / 22050f)).ToArray());
 
     static (Scene, AudioSystem, AudioChannel) Make()
     {

@@ -8,7 +8,28 @@ public sealed class AdServiceTests
     static (Scene, AdService) Make()
     {
         var scene = new Scene { RethrowBehaviourExceptions = true }.MakeActive();
-        return (scene, AdService.Of(scene));
+        var ads = AdService.Of(scene);
+        ads.StandIn = true;
+        return (scene, ads);
+    }
+
+    [Fact]
+    public void WithoutTheStandInsNothingEverLoadsOrShows()
+    {
+        var scene = new Scene { RethrowBehaviourExceptions = true }.MakeActive();
+        var ads = AdService.Of(scene);
+        Assert.False(ads.StandIn);
+        Assert.False(ads.RewardedVideos);
+        var interstitial = ads.CreateInterstitial("unit");
+        interstitial.LoadAd(ads.BuildRequest());
+        var banner = ads.CreateBanner("banner", AdSize.SmartBanner, AdPosition.Bottom);
+        banner.LoadAd(ads.BuildRequest());
+        scene.Run(60f);
+        Assert.False(interstitial.IsLoaded());
+        interstitial.Show();
+        Assert.Null(ads.ShowingInterstitial);
+        Assert.False(banner.IsLoaded);
+        Assert.Null(ads.Banner);
     }
 
     [Fact]
