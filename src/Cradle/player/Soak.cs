@@ -114,7 +114,11 @@ public sealed class Soak
         {
             if (!_demo.Done) { return; }
             if (_demo.Completed) { _levelsCompleted.Add(_demo.level); }
-            else { _demoFailures.Add($"level {_demo.level}: {_demo.Failure}"); }
+            else
+            {
+                _demoFailures.Add($"level {_demo.level}: {_demo.Failure}");
+                if (_demoFailures.Count == 1) { _firstDemoFailure = $"step {Steps}, after: " + string.Join(", ", _recent); }
+            }
             _demo.Owner.Destroy();
             _demo = null;
             TouchInput.Of(_scene).Source = _input;
@@ -148,6 +152,7 @@ public sealed class Soak
     void LevelOpened(ReferenceManager rm)
     {
         _levelsEntered.Add(rm.currentLevel);
+        _recent.Enqueue($"{Steps}:level {rm.currentLevel} opened");
         _roundLeft = 10f + (float)_random.NextDouble() * 90f;
         // About half the levels are played to their end by the autopilot, so progress opens every level.
         if (_random.NextDouble() < 0.5)
@@ -373,6 +378,8 @@ public sealed class Soak
         if (_recent.Count > 24) { _recent.Dequeue(); }
     }
 
+    string? _firstDemoFailure;
+
     // What happened just before a fault, printed with the first one.
     readonly Queue<string> _recent = new();
 
@@ -396,6 +403,7 @@ public sealed class Soak
         if (_demoFailures.Count > 0)
         {
             sb.AppendLine($"  autopilot rounds not completed ({_demoFailures.Count}): " + string.Join("; ", _demoFailures.Distinct().Take(10)));
+            sb.AppendLine($"  the first of them at {_firstDemoFailure}");
         }
         sb.Append(_failures.Count == 0 ? "  every invariant held" : $"  FAILED ({_failures.Count}):\n    " + string.Join("\n    ", _failures));
         return sb.ToString();
