@@ -32,6 +32,9 @@ public sealed class WindowedGame
 
     public DesktopInput Input { get; } = new();
     string? _glRenderer;
+    DesktopSettings? _settings;
+    readonly MenuBackdrop _backdrop = new();
+    bool _damageToldOf;
     IFrameDriver? _driver;
     bool _driverDone;
 
@@ -42,9 +45,6 @@ public sealed class WindowedGame
         set { _driver = value; _driver?.Attach(_scene); }
     }
     ScreenNotes? _notes;
-    DesktopSettings? _settings;
-    readonly MenuBackdrop _backdrop = new();
-    bool _damageToldOf;
 
     public int Run()
     {
@@ -83,7 +83,6 @@ public sealed class WindowedGame
         var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
         using var fonts = FontLibrary.Open(texts, Engine.Prefs);
         var ui = new InterfaceRenderer(_scene, fonts, textures);
-        _notes = new ScreenNotes(fonts, Engine.SaveTrouble);
         settings.RenderScaleInUse = world.RenderScale;
         if (SettingsMenu.Instance is { } menu) { settings.Register(menu, () => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())); }
         void Apply(bool window)
@@ -112,6 +111,7 @@ public sealed class WindowedGame
         Apply(window: false);
         // The window's own state follows later changes only; the start-up choice stands as made above.
         settings.Changed += () => Apply(window: true);
+        _notes = new ScreenNotes(fonts, Engine.SaveTrouble);
         if (audio is RaylibAudioDevice device)
         {
             device.Listener = () => world.MainCamera is { } cam ? (cam.Owner.Position, cam.Owner.Right) : (Vec3.Zero, Vec3.UnitX);
