@@ -22,7 +22,8 @@ public static class Animators
     // Rest poses in the hands camera's frame (+x right, +y up, +z ahead), metres.
     public static readonly Vec3 LeftHandRest = new(-0.2f, -0.22f, 0.42f);
     public static readonly Vec3 RightHandRest = new(0.2f, -0.22f, 0.42f);
-    public static readonly Vec3 HeldRest = new(0.12f, -0.14f, 0.48f);
+    // A thing carried in one hand sits in the right hand's fingers.
+    public static readonly Vec3 HeldRest = new(0.16f, -0.16f, 0.5f);
 
     // Rest poses of the baby's parts in the baby's own frame.
     public static readonly Vec3 BodyRest = Vec3.Zero;
