@@ -87,7 +87,7 @@ public static class DesktopCommandLine
         };
         var scene = new Option<string?>("--scene")
         {
-            Description = $"Scene file to load, relative to the assets folder (default: the house, {GameScene.DefaultScene}).",
+            Description = "Scene file to load, relative to the assets folder (default: the house, " + GameScene.DefaultScene + ").",
             HelpName = "PATH",
         };
 

@@ -24,7 +24,7 @@ public sealed record LaunchOptions
     public bool Bench { get; init; }
     /// <summary>The room's drawing size as a fraction of the window; null chooses by setting, then by the GL.</summary>
     public float? RenderScale { get; init; }
-    /// <summary>Scene file relative to the assets folder; null uses the built-in test room.</summary>
+    /// <summary>Scene file relative to the assets folder; null opens the house.</summary>
     public string? ScenePath { get; init; }
     /// <summary>Where to stand and look once the level is open (--look); null leaves the level's own start.</summary>
     public ViewPlacement? Look { get; init; }

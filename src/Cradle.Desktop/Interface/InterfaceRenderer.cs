@@ -54,7 +54,10 @@ public sealed class InterfaceRenderer : IDisposable
     public ButtonWidget? Click(Vector2 windowPoint, int width, int height)
     {
         var b = ButtonAt(windowPoint, width, height);
-        return b != null && b.Click() ? b : null;
+        if (b == null) { return null; }
+        // A panel just come up eats the click rather than being pressed by it.
+        if (!MenuFocus.Of(b.Scene).TakesPresses(b.Scene)) { return b; }
+        return b.Click() ? b : null;
     }
 
     /// <summary>The topmost shown, usable button under a window point, as drawn (popping panels scaled).</summary>

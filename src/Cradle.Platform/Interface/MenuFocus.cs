@@ -48,10 +48,17 @@ public sealed class MenuFocus : ISceneSystem
 {
     /// <summary>How long a button pressed by a key shows itself pressed, in real seconds.</summary>
     public const float PressShowSeconds = 0.12f;
+    /// <summary>
+    /// A panel takes no press for this long after it comes up, in real seconds: the second click of a double
+    /// click on Retry, or a key held from the last panel, must not press the next panel's button.
+    /// </summary>
+    public const float OpeningSeconds = 0.2f;
 
     readonly List<ButtonWidget> _buttons = new();
     MenuPanel? _panel;
     float _pressedFor;
+    double _clock;
+    double _panelSince = double.NegativeInfinity;
 
     /// <summary>The topmost shown panel at the last <see cref="Handle"/> or <see cref="Refresh"/>.</summary>
     public MenuPanel? Panel => _panel;
@@ -63,7 +70,18 @@ public sealed class MenuFocus : ISceneSystem
     /// <summary>The scene's focus, created on first use.</summary>
     public static MenuFocus Of(Scene scene) => scene.System<MenuFocus>();
 
-    void ISceneSystem.BeginFrame(Scene scene, float realDt) => _pressedFor = MathF.Max(0f, _pressedFor - realDt);
+    void ISceneSystem.BeginFrame(Scene scene, float realDt)
+    {
+        _pressedFor = MathF.Max(0f, _pressedFor - realDt);
+        _clock += realDt;
+    }
+
+    /// <summary>Whether a player's press may reach the topmost panel now: not in its first moment on screen.</summary>
+    public bool TakesPresses(Scene scene)
+    {
+        Refresh(scene);
+        return _panel == null || _clock - _panelSince >= OpeningSeconds;
+    }
 
     readonly List<MenuPanel> _panels = new();
     readonly List<MenuPanel> _waiting = new();
@@ -117,6 +135,7 @@ public sealed class MenuFocus : ISceneSystem
         if (top != _panel)
         {
             _panel = top;
+            _panelSince = _clock;
             Focused = null;
         }
         CollectButtons();
@@ -134,6 +153,7 @@ public sealed class MenuFocus : ISceneSystem
     {
         Refresh(scene);
         if (_panel == null || !keys.Any) { return false; }
+        if ((keys.Back || keys.Confirm) && !TakesPresses(scene)) { return true; }
         if (keys.Back)
         {
             var back = _panel.ButtonAt(_panel.BackButton);

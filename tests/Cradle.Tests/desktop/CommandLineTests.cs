@@ -73,6 +73,8 @@ public sealed class CommandLineTests
     [InlineData("@flags.txt")]
     [InlineData("--level", "@flags.txt")]
     [InlineData("--write-icons", "")]
+    [InlineData("[diagram]")]
+    [InlineData("[parse]", "--level", "1")]
     public void BadArgumentsGiveOneErrorAndExitCodeTwo(params string[] args)
     {
         var r = DesktopCommandLine.Parse(args);

@@ -64,6 +64,31 @@ public sealed class MenuKeysTests
     static void NoGifts() => Constant.instance!.bReward = false;
 
     [Fact]
+    public void A_double_press_on_Retry_leaves_the_new_intro_waiting_for_its_own_press()
+    {
+        var p = new KeyPlayer(NoGifts);
+        DemoDirector.OpenLevel(p.Rm, 0);
+        p.Wait(0.3f);
+        p.Keys(KeyboardKey.Enter);
+        Assert.True(p.CountdownRunning(0));
+        p.Rm.CompleteLevel(countsForProgress: false);
+        p.Wait(4.5f);
+        Assert.True(p.Rm.MsgCompleteDialog.ActiveInHierarchy);
+        p.Focus.FocusOn(p.Focus.Buttons.First(b => b.Handler == nameof(ReferenceManager.onCompleteRetry)));
+
+        // Two presses a tenth of a second apart: the first retries, the second falls on the intro just come up.
+        p.Devices.Tap(KeyboardKey.Enter);
+        p.Wait(0.1f);
+        p.Devices.Tap(KeyboardKey.Enter);
+        p.Wait(0.5f);
+        Assert.True(p.Rm.mgsDialog.ActiveInHierarchy, "the intro waits");
+        Assert.False(p.CountdownRunning(0));
+
+        p.Keys(KeyboardKey.Enter);
+        Assert.True(p.CountdownRunning(0));
+    }
+
+    [Fact]
     public void OnlyEnterFromLaunchStartsLevelOnesCountdown()
     {
         var p = new KeyPlayer();
@@ -186,6 +211,8 @@ public sealed class MenuKeysTests
             if (panel == "coingift") { Coins.coins!.OpenCoinsGift(); }
             if (panel == "levelgift") { p.Keys(KeyboardKey.Enter); rm.MsgCanvas.GetComponent<UnLockLevelGift>()!.OpenLevelGift(); }
             if (panel == "finished") { rm.HomeMenu.SetActive(false); rm.gameFinishPanel.SetActive(true); }
+            // A player presses once the panel is up, not in the moment it appears.
+            p.Wait(0.3f);
         }
         else
         {
