@@ -22,7 +22,8 @@ public static class Animators
     // Rest poses in the hands camera's frame (+x right, +y up, +z ahead), metres.
     public static readonly Vec3 LeftHandRest = new(-0.2f, -0.22f, 0.42f);
     public static readonly Vec3 RightHandRest = new(0.2f, -0.22f, 0.42f);
-    public static readonly Vec3 HeldRest = new(0.12f, -0.14f, 0.48f);
+    // A thing carried in one hand sits in the right hand's fingers.
+    public static readonly Vec3 HeldRest = new(0.16f, -0.16f, 0.5f);
 
     // Rest poses of the baby's parts in the baby's own frame.
     public static readonly Vec3 BodyRest = Vec3.Zero;
@@ -202,10 +203,14 @@ public static class Animators
     static AnimationClip Shampoo()
     {
         var r = RightHandRest + new Vec3(-0.05f, 0f, 0.1f);
+        // The pack stays in the left hand's fingers while the right one works.
+        var l = LeftHandRest + new Vec3(0.06f, 0.06f, 0.06f);
+        var pack = l + (HeldRest - RightHandRest) * new Vec3(-1f, 1f, 1f) + Up(0.02f);
         return new AnimationClip("shampoo", 1f, loop: true)
             .Position(RightHand, CurveInterpolation.Smooth, Keys(
                 (0f, r), (0.25f, r + new Vec3(0.03f, 0.03f, 0f)), (0.5f, r + Side(0.06f)), (0.75f, r + new Vec3(0.03f, -0.03f, 0f)), (1f, r)))
-            .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest + Up(0.06f)), (1f, HeldRest + Up(0.06f))))
+            .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, l), (1f, l)))
+            .Position(Held, CurveInterpolation.Smooth, Keys((0f, pack), (1f, pack)))
             .Rotation(Held, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, -60f)), (0.5f, new Vec3(0f, 0f, -66f)), (1f, new Vec3(0f, 0f, -60f))));
     }
 
