@@ -66,7 +66,7 @@ public static class DesktopCommandLine
         var renderScale = new Option<float?>("--render-scale")
         {
             Description = $"Draw the room at S times the window's size, scaled up smoothly ({Rendering.RenderScale.Min}-{Rendering.RenderScale.Max}; "
-                + $"default {Rendering.RenderScale.Software} under software GL, otherwise 1; the setting \"{Rendering.RenderScale.SettingKey}\" also sets it).",
+                + $"default 1, edges smoothed; the setting \"{Rendering.RenderScale.SettingKey}\" also sets it).",
             HelpName = "S",
             CustomParser = r =>
             {
