@@ -31,10 +31,36 @@ public sealed class WindowedGame
     }
 
     public DesktopInput Input { get; } = new();
+
+    /// <summary>
+    /// The light stored beside the scene file, when it was made for this very house; else null and one log line
+    /// (the house is then lit as it is drawn). Reads only the scene, so it runs while the window opens.
+    /// </summary>
+    (LightBake Bake, List<LightBake.Subject> Subjects)? PrepareBakedLight()
+    {
+        var watch = Stopwatch.StartNew();
+        var relative = LightBake.FileFor(_options.ScenePath ?? GameScene.DefaultScene);
+        var path = Engine.Resources.PathOf(relative);
+        if (path == null)
+        {
+            Log.Info($"no stored light beside the scene ({relative}): lighting as it is drawn");
+            return null;
+        }
+        var subjects = LightBake.Subjects(_scene);
+        var (bake, problem) = LightBake.Load(_scene, subjects, path);
+        if (bake == null)
+        {
+            Log.Warn($"{problem} ({relative}): lighting as it is drawn; run ./play --bake to store it again");
+            return null;
+        }
+        Log.Info($"baked light {relative}: {subjects.Count} surfaces read in {watch.Elapsed.TotalMilliseconds:0} ms");
+        return (bake, subjects);
+    }
     string? _glRenderer;
 
     public int Run()
     {
+        var bakedLight = Task.Run(PrepareBakedLight);
         var flags = ConfigFlags.ResizableWindow;
         if (!_options.Bench) { flags |= ConfigFlags.VSyncHint; }
         Raylib.SetConfigFlags(flags);
@@ -63,6 +89,7 @@ public sealed class WindowedGame
         var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
         using var fonts = FontLibrary.Open(texts, Engine.Prefs);
         var ui = new InterfaceRenderer(_scene, fonts, textures);
+        if (bakedLight.Result is { } baked) { world.UseBakedLight(baked.Bake, baked.Subjects); }
         if (audio is RaylibAudioDevice device)
         {
             device.Listener = () => world.MainCamera is { } cam ? (cam.Owner.Position, cam.Owner.Right) : (Vec3.Zero, Vec3.UnitX);
