@@ -83,8 +83,9 @@ public sealed class WindowedGame
         _glRenderer = GlDepth.Renderer();
         world.RenderScale = RenderScale.Choose(_options.RenderScale, Engine.Prefs, _glRenderer);
         textures.Trilinear = !RenderScale.IsSoftware(_glRenderer);
-        // No multisampling is asked of the GL: one smoothing pass over the finished picture keeps thin edges solid.
-        world.EdgeSmoothing = true;
+        // No multisampling is asked of the GL: one smoothing pass over the finished picture keeps thin edges solid
+        // (the setting "edgeSmoothing": "off" leaves it out on a machine short of power).
+        world.EdgeSmoothing = !string.Equals(Engine.Prefs.GetString("edgeSmoothing"), "off", StringComparison.OrdinalIgnoreCase);
         Log.Info($"GL renderer {_glRenderer ?? "unknown"}; the room is drawn at {world.RenderScale:0.##} of the window's size");
         var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
         using var fonts = FontLibrary.Open(texts, Engine.Prefs);

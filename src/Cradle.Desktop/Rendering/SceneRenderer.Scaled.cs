@@ -33,40 +33,24 @@ public sealed partial class SceneRenderer
         void main() { finalColor = texture(texture0, fragTexCoord); }
         """;
 
-    // Edge smoothing at full size, kept to five plain reads and one smoothed one: where brightness changes
-    // sharply across a pixel it takes a share of the neighbour across the edge, more the more the pixel stands
-    // out from its four neighbours; flat areas keep their own texel.
+    // Edge smoothing at full size, two reads a pixel (a software GL pays for every read): the pixel itself and,
+    // in one smoothed read, the mean of it and its three neighbours towards the upper right. Where the two differ
+    // in brightness the pixel sits on an edge and takes up to half of the mean, so a stair-stepped edge becomes
+    // a soft line; flat areas keep their own texel.
     const string SmoothFragmentShader = """
         #version 330
         noperspective in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
             ivec2 c = ivec2(fragTexCoord / texel);
             vec3 m = texelFetch(texture0, c, 0).rgb;
-            float lM = luma(m);
-            float lN = luma(texelFetch(texture0, c + ivec2(0, 1), 0).rgb);
-            float lS = luma(texelFetch(texture0, c + ivec2(0, -1), 0).rgb);
-            float lE = luma(texelFetch(texture0, c + ivec2(1, 0), 0).rgb);
-            float lW = luma(texelFetch(texture0, c + ivec2(-1, 0), 0).rgb);
-            float lMin = min(lM, min(min(lN, lS), min(lE, lW)));
-            float lMax = max(lM, max(max(lN, lS), max(lE, lW)));
-            float range = lMax - lMin;
-            // An edge running along x is blended across y, and the other way round.
-            bool alongX = abs(lN + lS - 2.0 * lM) >= abs(lE + lW - 2.0 * lM);
-            float lA = alongX ? lS : lW;
-            float lB = alongX ? lN : lE;
-            vec2 across = alongX ? vec2(0.0, texel.y) : vec2(texel.x, 0.0);
-            across *= abs(lA - lM) >= abs(lB - lM) ? -1.0 : 1.0;
-            float share = clamp(abs((lN + lS + lE + lW) * 0.25 - lM) / max(range, 1e-4), 0.0, 1.0);
-            share = share * share * (3.0 - 2.0 * share) * 0.5;
-            share *= step(max(0.04, lMax * 0.1), range);
-            // Texel centres, so a share of zero reads the pixel itself.
-            vec2 at = (vec2(c) + 0.5) * texel;
-            finalColor = vec4(texture(texture0, at + across * share).rgb, 1.0);
+            vec3 q = texture(texture0, (vec2(c) + 1.0) * texel).rgb;
+            const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+            float share = smoothstep(0.03, 0.15, abs(dot(m - q, toLuma))) * 0.5;
+            finalColor = vec4(mix(m, q, share), 1.0);
         }
         """;
 

@@ -29,7 +29,12 @@ public sealed class LightBake
     public static readonly Vec3 Sky = new(0.60f, 0.72f, 0.90f);
     public static readonly Vec3 Ground = new(0.30f, 0.30f, 0.26f);
     /// <summary>A little light everywhere, dimmed in corners, so no surface falls to black.</summary>
-    public const float Fill = 0.05f;
+    public const float Fill = 0.08f;
+    /// <summary>
+    /// Baked lamps reach this much further than their drawn-as-you-go range, which is kept short for speed: a room
+    /// is then lit to its corners, as a real ceiling lamp lights one.
+    /// </summary>
+    public const float LampReach = 1.5f;
 
     LightBake(byte[] hash, Vec3[][] light, ProbeGrid probes, IReadOnlyList<string> bakedLights)
     {
@@ -170,6 +175,8 @@ public sealed class LightBake
         I(FormatVersion);
         F(MaxEdge);
         F(StripEdge);
+        F(Fill);
+        F(LampReach);
         I(subjects.Count);
         foreach (var s in subjects)
         {
@@ -506,7 +513,7 @@ public sealed class LightBake
         }
         var dir = l.Owner.Forward;
         return new Lamp(l.Kind, l.Owner.Position, dir.LengthSquared() > 0 ? Vector3.Normalize(dir) : -Vec3.UnitY, color,
-            Math.Max(0.01f, l.Range), cosOuter, cosInner);
+            Math.Max(0.01f, l.Range * (l.Kind == LightKind.Point ? LampReach : 1f)), cosOuter, cosInner);
     }
 
     /// <summary>The sums of one bake, shared read-only by its threads.</summary>
