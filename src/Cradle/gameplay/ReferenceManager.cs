@@ -372,14 +372,6 @@ public sealed partial class ReferenceManager : Singleton<ReferenceManager>
     public TextureAsset? hms;
     public bool isChickenRoasting;
 
-    // Stored keys this controller reads and writes.
-    static class StoredKey
-    {
-        public const string Lang = "lang";
-        public const string Coins = "Coins";
-        public const string LevelsUnlocked = "LevelsUnlocked";
-    }
-
     /// <summary>Stores the item now carried; an empty reference clears it. Callers set <see cref="HasBabyItem"/>.</summary>
     public void SetBabyItem(SceneObject? Obj) => BabyItem = Obj;
 

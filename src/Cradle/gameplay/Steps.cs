@@ -6,6 +6,9 @@ namespace Cradle;
 /// </summary>
 public static class Steps
 {
+    /// <summary>Every level opens on its first step.</summary>
+    public const int First = 0;
+
     public static class Soother
     {
         public const int Find = 0;
@@ -39,11 +42,12 @@ public static class Steps
         public const int EatFood = 0;
     }
 
+    // The diaper levels open alike: off, into the bin, wash hands.
     public static class PowderAndDiaper
     {
-        public const int PullOffDiaper = 0;
-        public const int ThrowDiaperInBin = 1;
-        public const int WashHands = 2;
+        public const int PullOffDiaper = Diaper.PullOff;
+        public const int ThrowDiaperInBin = Diaper.ThrowInBin;
+        public const int WashHands = Diaper.WashHands;
         public const int FindPowder = 3;
         public const int Powder = 4;
         public const int PickCleanDiaper = 5;
@@ -65,9 +69,9 @@ public static class Steps
 
     public static class Bath
     {
-        public const int PullOffDiaper = 0;
-        public const int ThrowDiaperInBin = 1;
-        public const int WashHands = 2;
+        public const int PullOffDiaper = Diaper.PullOff;
+        public const int ThrowDiaperInBin = Diaper.ThrowInBin;
+        public const int WashHands = Diaper.WashHands;
         public const int FillTub = 3;
         public const int PickUpSwimTube = 4;
         public const int PutSwimTubeOn = 5;
@@ -91,16 +95,17 @@ public static class Steps
         public const int Done = 5;
     }
 
+    // Bedtime milk is the milk level's bottle, then the blanket.
     public static class BedtimeMilk
     {
-        public const int FindFeeder = 0;
-        public const int WashFeeder = 1;
-        public const int PickUpMilk = 2;
-        public const int OpenCover = 3;
-        public const int PourMilk = 4;
-        public const int CloseCover = 5;
-        public const int PickUpFeeder = 6;
-        public const int GiveToBaby = 7;
+        public const int FindFeeder = Milk.FindFeeder;
+        public const int WashFeeder = Milk.WashFeeder;
+        public const int PickUpMilk = Milk.PickUpMilk;
+        public const int OpenCover = Milk.OpenCover;
+        public const int PourMilk = Milk.PourMilk;
+        public const int CloseCover = Milk.CloseCover;
+        public const int PickUpFeeder = Milk.PickUpFeeder;
+        public const int GiveToBaby = Milk.GiveToBaby;
         public const int PickUpBlanket = 8;
         public const int PutBlanketOn = 9;
     }
