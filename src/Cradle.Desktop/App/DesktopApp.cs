@@ -36,6 +36,7 @@ public static class DesktopApp
         Engine.Prefs = PrefsStore.Open(paths.SettingsFile);
         Engine.Resources = Resources.FindDefault();
         if (options.Lang != null) { Engine.Prefs.SetString("lang", options.Lang); }
+        FirstLanguage.Apply(options, Engine.Prefs);
         Log.Info($"settings {paths.SettingsFile}, saves {paths.DataDir}, assets {Engine.Resources.Root}");
 
         Scene scene;

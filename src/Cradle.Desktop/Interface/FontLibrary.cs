@@ -94,16 +94,48 @@ public sealed unsafe class FontLibrary : IDisposable
         foreach (var chosen in new[] { prefs.GetString("font"), environment("CRADLE_FONT") ?? "" })
         {
             if (chosen.Length == 0) { continue; }
-            if (File.Exists(chosen)) { return new FontFace(chosen, 0); }
+            if (File.Exists(chosen))
+            {
+                if (IsSound(new FontFace(chosen, 0))) { return new FontFace(chosen, 0); }
+                continue;
+            }
             Log.WarnOnce($"font '{chosen}' does not exist; looking for another");
         }
-        var fromFontconfig = FontconfigCjk();
-        if (fromFontconfig != null) { return fromFontconfig; }
-        return KnownCjkFonts.FirstOrDefault(File.Exists) is { } known ? new FontFace(known, 0) : null;
+        foreach (var face in FontconfigCjk()) { if (IsSound(face)) { return face; } }
+        return FirstSound(KnownCjkFonts);
+    }
+
+    /// <summary>
+    /// Whether a face can go to the native font reader: a regular file of sane size whose structure holds together.
+    /// A damaged one is skipped with one line.
+    /// </summary>
+    public static bool IsSound(FontFace face) => SoundBytes(face) != null;
+
+    static readonly Dictionary<FontFace, byte[]?> Checked = new();
+
+    // The checked bytes of a face, kept so that atlas rebuilds neither read nor check the file again.
+    static byte[]? SoundBytes(FontFace face)
+    {
+        lock (Checked)
+        {
+            if (Checked.TryGetValue(face, out var known)) { return known; }
+            var file = SafeFile.ReadBytes(face.Path, SafeFile.FontCap, out var refusal);
+            var data = file == null ? null : FontFile.FaceBytes(file, face.Index);
+            var problem = file == null ? refusal : data == null ? "it is not a font file this game can read" : FontCheck.Problem(data);
+            if (problem != null)
+            {
+                Log.WarnOnce($"font {face} is skipped: {problem}; trying the next font");
+                data = null;
+            }
+            // Only the face in use stays in memory.
+            Checked.Clear();
+            Checked[face] = data;
+            return data;
+        }
     }
 
     /// <summary>fontconfig's best face for simplified Chinese: a regular sans face, SC before other regions.</summary>
-    static FontFace? FontconfigCjk()
+    static IEnumerable<FontFace> FontconfigCjk()
     {
         var faces = new List<(FontFace Face, string Family, string Style)>();
         foreach (var line in RunTool("fc-list", "-f", "%{file}|%{index}|%{family}|%{style}\\n", ":lang=zh-cn"))
@@ -112,7 +144,6 @@ public sealed unsafe class FontLibrary : IDisposable
             if (f.Length < 4 || !File.Exists(f[0]) || !int.TryParse(f[1], out int index)) { continue; }
             faces.Add((new FontFace(f[0], index), f[2], f[3]));
         }
-        if (faces.Count == 0) { return null; }
         static int Rank((FontFace Face, string Family, string Style) x)
         {
             bool Has(string s, string part) => s.Contains(part, StringComparison.OrdinalIgnoreCase);
@@ -124,7 +155,7 @@ public sealed unsafe class FontLibrary : IDisposable
             if (Has(x.Style, "Bold") || Has(x.Style, "Light") || Has(x.Style, "Thin") || Has(x.Style, "Black")) { r += 5; }
             return r;
         }
-        return faces.OrderBy(Rank).ThenBy(x => x.Face.Path, StringComparer.Ordinal).ThenBy(x => x.Face.Index).First().Face;
+        return faces.OrderBy(Rank).ThenBy(x => x.Face.Path, StringComparer.Ordinal).ThenBy(x => x.Face.Index).Select(x => x.Face);
     }
 
     static FontFace? FindLatinFont()
@@ -132,11 +163,22 @@ public sealed unsafe class FontLibrary : IDisposable
         var m = RunTool("fc-match", "-f", "%{file}|%{index}", "sans:lang=en").FirstOrDefault()?.Split('|');
         if (m is [var file, var index] && File.Exists(file) && int.TryParse(index, out int i)
             && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)
-                || file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)))
+                || file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase))
+            && IsSound(new FontFace(file, i)))
         {
             return new FontFace(file, i);
         }
-        return KnownLatinFonts.FirstOrDefault(File.Exists) is { } known ? new FontFace(known, 0) : null;
+        return FirstSound(KnownLatinFonts);
+    }
+
+    /// <summary>The first of <paramref name="paths"/> that exists and is sound, or null.</summary>
+    static FontFace? FirstSound(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            if (File.Exists(path) && IsSound(new FontFace(path, 0))) { return new FontFace(path, 0); }
+        }
+        return null;
     }
 
     static List<string> RunTool(string tool, params string[] args)
@@ -179,16 +221,10 @@ public sealed unsafe class FontLibrary : IDisposable
     {
         _dirty = false;
         if (_face is not { } face) { return; }
-        byte[]? data;
-        try { data = FontFile.FaceBytes(File.ReadAllBytes(face.Path), face.Index); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.WarnOnce($"cannot read font {face}: {e.Message}");
-            return;
-        }
+        var data = SoundBytes(face);
         if (data == null)
         {
-            Log.WarnOnce($"font {face} is not a font file this game can read; using the built-in font");
+            Log.WarnOnce($"font {face} cannot be used; using the built-in font");
             return;
         }
         var cps = _codepoints.ToArray();

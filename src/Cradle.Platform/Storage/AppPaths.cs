@@ -102,8 +102,14 @@ public sealed class Resources
             .OrderBy(f => f, StringComparer.Ordinal).ToList();
     }
 
-    /// <summary>The text of a resource, or null when there is none.</summary>
-    public string? LoadText(string relative) => PathOf(relative) is { } p ? File.ReadAllText(p) : null;
+    /// <summary>The text of a resource, or null when there is none or it is no regular file of at most 1 MB.</summary>
+    public string? LoadText(string relative)
+    {
+        if (PathOf(relative) is not { } p) { return null; }
+        var text = SafeFile.ReadText(p, SafeFile.TextCap, out var refusal);
+        if (text == null) { Log.Warn($"{p} was not read: {refusal}"); }
+        return text;
+    }
 }
 
 /// <summary>The services of the running game on this thread: store, folders and resources.</summary>
@@ -127,6 +133,11 @@ public static class Engine
 
     /// <summary>The app's persistent data folder.</summary>
     public static string PersistentDataPath => Paths.DataDir;
+
+    [ThreadStatic] static bool _chineseCannotShow;
+
+    /// <summary>Whether the screen can show Chinese (the desktop says no when it found no font with Chinese characters).</summary>
+    public static bool CanShowChinese { get => !_chineseCannotShow; set => _chineseCannotShow = !value; }
 
     /// <summary>Failed writes of settings and saves, for the screen to show once.</summary>
     public static SaveTrouble SaveTrouble { get => _saveTrouble ??= new SaveTrouble(); set => _saveTrouble = value; }

@@ -20,6 +20,8 @@ public sealed class Soak
     /// <summary>Growth over the first checkpoint that counts as a leak.</summary>
     public const long MemoryGrowthLimit = 64L << 20;
     public const int HandleGrowthLimit = 24;
+    /// <summary>The whole process, drawing library and GL included; it breathes with the collector, so more room.</summary>
+    public const long ResidentGrowthLimit = 256L << 20;
     /// <summary>Every level done: the finished state's number.</summary>
     public const int LastUnlock = 14;
 
@@ -45,8 +47,8 @@ public sealed class Soak
     double _lastRewardClick = double.NegativeInfinity;
     string? _clickedThisStep;
     int _errorsSeen;
-    (long Memory, int Handles)? _baseline;
-    (long Memory, int Handles) _last;
+    (long Memory, int Handles, long Resident)? _baseline;
+    (long Memory, int Handles, long Resident) _last;
     readonly Stopwatch _wall = Stopwatch.StartNew();
     TimeSpan _nextCheckpoint = TimeSpan.FromSeconds(20);
 
@@ -177,6 +179,7 @@ public sealed class Soak
         else if (r < 0.88) { ClickAny("click on the playing interface"); }
         else if (r < 0.90) { TouchInput.Of(_scene).SignalFocusLost(); Count(_actions, "focus lost"); Begin("idle", 0.1f, 0.3f); }
         else if (r < 0.92) { ToggleFullscreen?.Invoke(); Count(_actions, "fullscreen"); Begin("idle", 0.05f, 0.3f); }
+        else if (r < 0.94) { Press("Esc with fullscreen in the same frame", pause: true); ToggleFullscreen?.Invoke(); }
         else { Begin("idle", 0.2f, 2f); }
     }
 
@@ -313,11 +316,13 @@ public sealed class Soak
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        _last = (GC.GetTotalMemory(forceFullCollection: true), OpenHandles());
+        using (var self = Process.GetCurrentProcess()) { _last = (GC.GetTotalMemory(forceFullCollection: true), OpenHandles(), self.WorkingSet64); }
         if (_baseline is not { } b) { _baseline = _last; return; }
         var now = _last;
         Check("memory flat", now.Memory - b.Memory < MemoryGrowthLimit,
             () => $"managed memory grew from {Mb(b.Memory)} to {Mb(now.Memory)}");
+        Check("resident memory flat", now.Resident - b.Resident < ResidentGrowthLimit,
+            () => $"resident memory grew from {Mb(b.Resident)} to {Mb(now.Resident)}");
         Check("handles flat", now.Handles - b.Handles < HandleGrowthLimit,
             () => $"open handles grew from {b.Handles} to {now.Handles}");
     }
@@ -386,7 +391,7 @@ public sealed class Soak
         sb.AppendLine("  buttons: " + string.Join(", ", _actions.Where(a => a.Key.StartsWith("button ", StringComparison.Ordinal))
             .OrderByDescending(a => a.Value).Select(a => $"{a.Key[7..]} {a.Value}")));
         var b = _baseline!.Value;
-        sb.AppendLine(CultureInfo.InvariantCulture, $"  memory {Mb(b.Memory)} at the first checkpoint, {Mb(_last.Memory)} at the last; open handles {b.Handles} → {_last.Handles}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"  managed memory {Mb(b.Memory)} at the first checkpoint, {Mb(_last.Memory)} at the last; resident {Mb(b.Resident)} → {Mb(_last.Resident)}; open handles {b.Handles} → {_last.Handles}");
         sb.AppendLine("  checked: " + string.Join(", ", _checks.OrderBy(c => c.Key, StringComparer.Ordinal).Select(c => $"{c.Key} ({c.Value})")));
         if (_demoFailures.Count > 0)
         {

@@ -45,8 +45,8 @@ public sealed class Coins : Behaviour
     {
         if (Store.GetInt("First", 1) == 1)
         {
-            Store.SetInt("Coins", StoredCoins + FirstStartCoins);
-            Store.SetInt("First", 0);
+            // One write: a start cut short between the coins and the flag must not pay the coins twice.
+            Store.SetInts(("Coins", StoredCoins + FirstStartCoins), ("First", 0));
         }
         UpdateUI();
         ShowCoinsGift();
