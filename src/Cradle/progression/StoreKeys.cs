@@ -44,6 +44,9 @@ public sealed class NumberKey(string name, int defaultValue)
     public void Write(int value) => Engine.Prefs.SetInt(Name, value);
     public void Write(PrefsStore store, int value) => store.SetInt(Name, value);
 
+    /// <summary>This key with a value, for writing several keys at once.</summary>
+    public (string Key, int Value) With(int value) => (Name, value);
+
     public static implicit operator string(NumberKey key) => key.Name;
     public override string ToString() => Name;
 }
