@@ -22,6 +22,9 @@ public static class AnimatorParams
     /// <summary>The hands' walking pace.</summary>
     public const string ForwardSpeed = "ForwardSpeed";
 
+    /// <summary>Which washing motion the washing flag plays.</summary>
+    public const string WashPose = "WashPose";
+
     // Moods of the lying (and carried, and bathing) baby.
     public const string IsCrying = "isCrying";
     public const string IsHappy = "isHappy";

@@ -51,6 +51,8 @@ public static class Animators
     public static IReadOnlyList<string> HandTriggers { get; } = new[] { IsThrow, IsPowdering, IsPicking, IsFeeding };
 
     public const string ForwardSpeed = AnimatorParams.ForwardSpeed;
+    /// <summary>Which washing motion the washing flag plays: 0 at the sink, 1 pouring at the counter, 2 hands at the basin.</summary>
+    public const string WashPose = AnimatorParams.WashPose;
     const float WalkingPace = 0.1f;
 
     /// <summary>Moods of the lying (and carried, and bathing) baby.</summary>
@@ -92,9 +94,33 @@ public static class Animators
         foreach (var (flag, state, clip, end) in loops)
         {
             c.State(state, clip, onEnd: end);
+            if (flag == AnimatorParams.IsWashing) { continue; }
             c.Transition("Idle", state, IsTrue(flag));
             c.Transition("Walk", state, IsTrue(flag));
             c.Transition(state, "Idle", IsFalse(flag));
+        }
+
+        // One flag washes at the sink, pours at the counter and washes the hands at the basin: the pose
+        // float (set from what runs in the house) picks the motion, and a change of it moves between them.
+        c.Float(WashPose);
+        c.State("PouringMilk", PouringMilk());
+        c.State("WashingHands", WashingHands());
+        var washPoses = new (string State, AnimatorCondition[] When)[]
+        {
+            ("Washing", new[] { Less(WashPose, 0.5f) }),
+            ("PouringMilk", new[] { Greater(WashPose, 0.5f), Less(WashPose, 1.5f) }),
+            ("WashingHands", new[] { Greater(WashPose, 1.5f) }),
+        };
+        foreach (var (state, when) in washPoses)
+        {
+            var on = when.Prepend(IsTrue(IsWashing)).ToArray();
+            c.Transition("Idle", state, on);
+            c.Transition("Walk", state, on);
+            c.Transition(state, "Idle", IsFalse(IsWashing));
+            foreach (var (other, _) in washPoses)
+            {
+                if (other != state) { c.Transition(other, state, on); }
+            }
         }
 
         var shots = new (string Trigger, string State, AnimationClip Clip)[]
@@ -143,6 +169,34 @@ public static class Animators
             .Rotation(RightHand, CurveInterpolation.Smooth, Keys((0f, new Vec3(-35f, -20f, -15f)), (1f, new Vec3(-35f, -20f, -15f))))
             .Position(Held, CurveInterpolation.Smooth, Keys((0f, UnderTheTap), (0.5f, UnderTheTap + Up(-0.008f)), (1f, UnderTheTap)))
             .Rotation(Held, CurveInterpolation.Smooth, Keys((0f, new Vec3(-10f, -30f, -10f)), (0.5f, new Vec3(-10f, 30f, -10f)), (1f, new Vec3(-10f, -30f, -10f))));
+    }
+
+    // At the counter the carton (or the water bottle) tips in the left hand, its spout over the middle of the
+    // view, where the hands' pass shows the thing poured into with the stream falling into it.
+    public static readonly Vec3 PourSpout = new(0.03f, 0.035f, 0.5f);
+
+    static AnimationClip PouringMilk()
+    {
+        var h = PourSpout + new Vec3(-0.115f, 0.005f, 0f);
+        var l = h + new Vec3(-0.02f, -0.06f, -0.02f);
+        var r = PourSpout + new Vec3(0.09f, -0.2f, -0.02f);
+        return new AnimationClip("pouring milk", 1.2f, loop: true)
+            .Position(Held, CurveInterpolation.Smooth, Keys((0f, h), (0.6f, h + Up(0.004f)), (1.2f, h)))
+            .Rotation(Held, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, -70f)), (0.6f, new Vec3(0f, 0f, -74f)), (1.2f, new Vec3(0f, 0f, -70f))))
+            .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, l), (0.6f, l + Up(0.004f)), (1.2f, l)))
+            .Rotation(LeftHand, CurveInterpolation.Smooth, Keys((0f, new Vec3(-35f, 25f, -40f)), (1.2f, new Vec3(-35f, 25f, -40f))))
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, r), (1.2f, r)))
+            .Rotation(RightHand, CurveInterpolation.Smooth, Keys((0f, new Vec3(-30f, -25f, -15f)), (1.2f, new Vec3(-30f, -25f, -15f))));
+    }
+
+    // At the basin the empty hands rub each other under its tap, low in the view over the bowl.
+    static AnimationClip WashingHands()
+    {
+        var l = LeftHandRest + new Vec3(0.08f, -0.06f, 0.08f);
+        var r = RightHandRest + new Vec3(-0.08f, -0.06f, 0.08f);
+        return new AnimationClip("washing hands", 1f, loop: true)
+            .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, l), (0.25f, l + Side(0.04f)), (0.5f, l), (0.75f, l + Side(-0.02f)), (1f, l)))
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, r), (0.25f, r + Side(-0.04f)), (0.5f, r), (0.75f, r + Side(0.02f)), (1f, r)));
     }
 
     // A pack pours while the other hand works the foam in.

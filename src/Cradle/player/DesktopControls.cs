@@ -75,6 +75,13 @@ public sealed class DesktopControls : Behaviour
         var rm = ReferenceManager.Instance;
         if (rm == null) { return; }
         TouchInput.Of(Scene).CursorWanted = StateOf(rm) != ControlState.Playing;
+        // The use button's picture follows the aim (the controller sets it while the aim rests on something
+        // usable); with nothing usable aimed at, the button goes rather than show a stale picture.
+        if (rm.btnUse is { IsDestroyed: false, ActiveSelf: true } use
+            && (rm.fpsPlayer?.GetComponent<FirstPersonRig>() ?? FirstPersonRig.Of(Scene)) is { AimedUsable: false })
+        {
+            use.SetActive(false);
+        }
     }
 
     ButtonWidget? _tipsButton;
@@ -101,6 +108,7 @@ public sealed class DesktopControls : Behaviour
         var button = rm.btnUse?.GetComponent<ButtonWidget>();
         if (button == null || button == _boundUseButton) { return; }
         _boundUseButton = button;
+
         if (button.Target == null && button.Handler == null)
         {
             button.Target = this;

@@ -155,7 +155,7 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
-    public void TheOnScreenUseButtonUsesWhatTheReticleRestsOn()
+    public void TheOnScreenUseButtonUsesWhatTheReticleRestsOnAndGoesWithNothingAimedAt()
     {
         var c = new Controlled();
         var button = c.Rm.btnUse.AddComponent<ButtonWidget>();
@@ -172,9 +172,18 @@ public sealed class DesktopControlsTests
         Assert.True(button.Click());
         Assert.Equal(1, uses.Uses);
 
+        // nothing usable aimed at: the button goes, with nothing to use
         c.House.Look.horizontalAngle = 180;
         c.Frame();
+        Assert.False(c.Rm.btnUse.ActiveSelf);
+        Assert.False(button.Click());
+        Assert.Equal(1, uses.Uses);
+
+        // aimed again: it comes back with the thing's picture
+        c.House.Look.horizontalAngle = 0;
+        c.Frame();
+        Assert.True(c.Rm.btnUse.ActiveSelf);
         Assert.True(button.Click());
-        Assert.Equal(1, uses.Uses);   // nothing aimed, nothing used
+        Assert.Equal(2, uses.Uses);
     }
 }
