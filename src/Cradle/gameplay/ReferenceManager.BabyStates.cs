@@ -93,7 +93,7 @@ public sealed partial class ReferenceManager
             Show(choosniCrib2);
             Hide(feederCribe2);
         }
-        else if (currentLevel is 2 or 9)
+        else if (currentLevel is Level.Milk or Level.BedtimeMilk)
         {
             Hide(choosniCrib2);
             Show(feederCribe2);
