@@ -48,7 +48,7 @@ public sealed partial class ReferenceManager : Singleton<ReferenceManager>
     // Level numbering
     public int currentLevel;
     private int previousLevel = -1;
-    public int maxLevelNo = 14;
+    public int maxLevelNo = Level.AllDone;
     /// <summary>The running level's last step is done ("Done!"); its complete dialog is shown or on its way.</summary>
     public bool IsLevelWon { get; private set; }
 
