@@ -42,6 +42,9 @@ public sealed class WindowedGame
         set { _driver = value; _driver?.Attach(_scene); }
     }
     ScreenNotes? _notes;
+    DesktopSettings? _settings;
+    readonly MenuBackdrop _backdrop = new();
+    bool _damageToldOf;
 
     public int Run()
     {
@@ -49,7 +52,15 @@ public sealed class WindowedGame
         if (!_options.Bench) { flags |= ConfigFlags.VSyncHint; }
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
+        var settings = _settings = DesktopSettings.Load(Engine.Prefs);
+        // The stored window size serves when the command line asks for none of its own.
+        var (width, height) = (_options.Width, _options.Height);
+        if (settings.WindowSize is { } stored && width == LaunchOptions.DefaultWidth && height == LaunchOptions.DefaultHeight
+            && _options.ScreenshotPath == null && !_options.Bench)
+        {
+            (width, height) = stored;
+        }
+        Raylib.InitWindow(width, height, GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("cradle: the window could not be opened (no OpenGL 3.3 context?)");
@@ -58,7 +69,7 @@ public sealed class WindowedGame
         SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        if (_options.Fullscreen) { Raylib.ToggleBorderlessWindowed(); }
+        if (_options.Fullscreen || (settings.Fullscreen && _options.ScreenshotPath == null && !_options.Bench)) { Raylib.ToggleBorderlessWindowed(); }
 
         IAudioDevice audio = OpenAudio();
         AudioSystem.Of(_scene).Device = audio;
@@ -73,6 +84,34 @@ public sealed class WindowedGame
         using var fonts = FontLibrary.Open(texts, Engine.Prefs);
         var ui = new InterfaceRenderer(_scene, fonts, textures);
         _notes = new ScreenNotes(fonts, Engine.SaveTrouble);
+        settings.RenderScaleInUse = world.RenderScale;
+        if (SettingsMenu.Instance is { } menu) { settings.Register(menu, () => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())); }
+        void Apply(bool window)
+        {
+            Input.Keys = settings.Keys;
+            Input.MouseSensitivity = settings.MouseSensitivity;
+            Input.StickSensitivity = settings.StickSensitivity;
+            Input.InvertLook = settings.InvertLook;
+            ui.TextScale = settings.TextSize / 100f;
+            if (audio is RaylibAudioDevice d)
+            {
+                d.MusicVolume = settings.MusicVolume / 100f;
+                d.EffectsVolume = settings.EffectsVolume / 100f;
+            }
+            if (settings.RenderScaleChoice is { } rs && _options.RenderScale == null) { world.RenderScale = rs; }
+            settings.RenderScaleInUse = world.RenderScale;
+            if (!window) { return; }
+            bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (full != settings.Fullscreen && _options.Frames == null && !_options.Bench) { Raylib.ToggleBorderlessWindowed(); }
+            if (settings.WindowSize is { } ws && !settings.Fullscreen && _options.Frames == null
+                && (Raylib.GetScreenWidth() != ws.W || Raylib.GetScreenHeight() != ws.H))
+            {
+                Raylib.SetWindowSize(ws.W, ws.H);
+            }
+        }
+        Apply(window: false);
+        // The window's own state follows later changes only; the start-up choice stands as made above.
+        settings.Changed += () => Apply(window: true);
         if (audio is RaylibAudioDevice device)
         {
             device.Listener = () => world.MainCamera is { } cam ? (cam.Owner.Position, cam.Owner.Right) : (Vec3.Zero, Vec3.UnitX);
@@ -86,6 +125,7 @@ public sealed class WindowedGame
         finally
         {
             ui.Dispose();
+            _backdrop.Dispose();
             world.Dispose();
             textures.Dispose();
             (audio as IDisposable)?.Dispose();
@@ -118,9 +158,14 @@ public sealed class WindowedGame
     {
         int frame = 0;
         var trigger = _options.ShotTask is { } text ? new ShotTrigger(text, _options.ShotDelay) : null;
-        while (!Raylib.WindowShouldClose() && !TouchInput.Of(_scene).QuitRequested)
+        var pacer = new FramePacer();
+        var touch = TouchInput.Of(_scene);
+        while (!Raylib.WindowShouldClose() && !touch.QuitRequested)
         {
             frame++;
+            // Frame-counted runs (screenshots) do not slow down when a virtual display moves the focus.
+            pacer.Apply(_options.Bench, menus: touch.CursorDriven && touch.CursorWanted, focusMatters: _options.Frames == null,
+                (float)(Raylib.GetTime() - Input.LastActivity));
             float dt = Raylib.GetFrameTime();
             // A task-timed picture waits for its moment; --frames still bounds the run.
             bool last = (_options.Frames is { } n && frame >= n) || (trigger?.Due(dt) ?? false);
@@ -150,7 +195,18 @@ public sealed class WindowedGame
         var touch = TouchInput.Of(_scene);
         Input.FollowGame(touch);
         Input.Poll(layout.ToCanvas);
-        if (Input.FullscreenPressed | (_driver?.TakeFullscreenToggle() ?? false)) { Raylib.ToggleBorderlessWindowed(); }
+        if (_settings?.OfferKey(Input.AnyKeyPressed) == true) { Input.DropPresses(); }
+        if (Input.FullscreenPressed | (_driver?.TakeFullscreenToggle() ?? false))
+        {
+            if (_settings != null && _options.Frames == null && !_options.Bench) { _settings.ToggleFullscreen(); }
+            else { Raylib.ToggleBorderlessWindowed(); }
+        }
+        if (!_damageToldOf && Engine.Prefs.CorruptFileKeptAt != null && ReferenceManager.Instance != null)
+        {
+            // Once, on screen as well as in the log.
+            _damageToldOf = true;
+            Toast.Show(LocalizationManager.GetInstance.GetValue("settings_damaged") ?? "The settings file was damaged: the defaults are in use");
+        }
         // Frame-counted runs (screenshots, the benchmark) never pause when a virtual display moves the focus.
         if (Input.FocusLost && _options.Frames == null && !_options.Bench) { touch.SignalFocusLost(); }
         bool taken = Input.PointerClicked && Input.PointerPixels is { } p && ui.Click(p, w, h) != null;
@@ -166,7 +222,15 @@ public sealed class WindowedGame
         world.DrawReticle = Input.Captured || _options.Frames != null || _options.Bench;
         // The banner hides the rows under it: the room is not drawn there.
         world.CoveredRows = ui.CoveredRows(w, h);
-        world.Draw(w, h);
+        // Behind menus the room is a picture, redrawn now and then; the benchmark and its stages draw it every frame.
+        bool menus = touch.CursorDriven && touch.CursorWanted && !_options.Bench && stages == null;
+        double now = Raylib.GetTime();
+        if (menus && _backdrop.CanReuse(w, h, now)) { _backdrop.Draw(); }
+        else
+        {
+            world.Draw(w, h);
+            if (menus) { _backdrop.Take(w, h, now); } else { _backdrop.Forget(); }
+        }
         if (stages != null) { GlDepth.Finish(); }
         long t2 = Stopwatch.GetTimestamp();
         var focus = MenuFocus.Of(_scene);

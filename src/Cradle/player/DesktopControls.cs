@@ -82,7 +82,13 @@ public sealed class DesktopControls : Behaviour
         {
             use.SetActive(false);
         }
+        // The playing HUD (coins, tips, countdown, pause, use) belongs to a level, not to the menus around it.
+        if (rm.currenTaskContent?.GetComponentInParent<Canvas>() is { } hud) { hud.Shown = !OutsideALevel(rm); }
     }
+
+    /// <summary>The home menu, the level list, the finished panel or the settings opened from home are up.</summary>
+    public static bool OutsideALevel(ReferenceManager rm) =>
+        Shown(rm.HomeMenu) || Shown(rm.LevelMenu) || Shown(rm.gameFinishPanel) || SettingsMenu.Instance?.OpenedFromHome == true;
 
     ButtonWidget? _tipsButton;
 
