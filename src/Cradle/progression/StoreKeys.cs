@@ -31,6 +31,9 @@ public static class StoreKeys
 
     /// <summary>Advert stage marker, set to 0 when the ad manager starts.</summary>
     public static readonly NumberKey Stage = new("stage", 0);
+
+    /// <summary>The countdown's time assist: "1", "1.5", "2" or "off".</summary>
+    public static readonly TextKey TimeAssist = new("timeAssist", "1");
 }
 
 /// <summary>A whole-number key of the store and the value it reads as while absent.</summary>

@@ -16,6 +16,7 @@ public sealed class StoreKeysTests
         { nameof(StoreKeys.MaxComplete), "mxComplete", 0 },
         { nameof(StoreKeys.Noad), "Noad", 0 },
         { nameof(StoreKeys.Stage), "stage", 0 },
+        { nameof(StoreKeys.TimeAssist), "timeAssist", "1" },
     };
 
     static object Key(string field) => typeof(StoreKeys).GetField(field)!.GetValue(null)!;
