@@ -369,6 +369,7 @@ public sealed partial class ReferenceManager
         var oven = OpenOven.Instance;
         oven?.SetOvenRotation(false);
         SoundsManager.Instance?.ovenSound?.Stop();
+        SoundsManager.Instance?.PlayOvenDing(chickenOven.Position);
         isChickenRoasted = true;
         Constants.SetMessage(Steps.Chicken.PutOnTable);
         Constants.SetMateraial(chickenOven, 1);
