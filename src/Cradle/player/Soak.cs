@@ -104,9 +104,9 @@ public sealed class Soak
         var rm = Rm;
         _stateBefore = rm != null ? DesktopControls.StateOf(rm) : ControlState.NoLevel;
         _timerBefore = CountDownTimer.Instance?.timer ?? 0f;
-        _coinsBefore = Engine.Prefs.GetInt("Coins", 0);
-        _firstBefore = Engine.Prefs.GetInt("First", 1);
-        _unlockedBefore = Engine.Prefs.GetInt("LevelsUnlocked", 0);
+        _coinsBefore = StoreKeys.Coins.Read();
+        _firstBefore = StoreKeys.First.Read();
+        _unlockedBefore = StoreKeys.LevelsUnlocked.Read();
         _taskBefore = rm?.currentTaskMsg?.text ?? "";
         if (rm == null) { return; }
 
@@ -280,7 +280,7 @@ public sealed class Soak
             Check("countdown frozen while paused", timer == _timerBefore, () => $"the countdown moved from {_timerBefore} to {timer} while {state}");
         }
 
-        int coins = Engine.Prefs.GetInt("Coins", 0);
+        int coins = StoreKeys.Coins.Read();
         int delta = coins - _coinsBefore;
         bool coinsOk = delta == 0
             || (delta == Coins.FirstStartCoins && _firstBefore == 1)
@@ -289,7 +289,7 @@ public sealed class Soak
         Check("coins move only by the economy", coinsOk && coins >= 0,
             () => $"coins went from {_coinsBefore} to {coins} (clicked {_clickedThisStep ?? "nothing"}, state {_stateBefore})");
 
-        int unlocked = Engine.Prefs.GetInt("LevelsUnlocked", 0);
+        int unlocked = StoreKeys.LevelsUnlocked.Read();
         var task = rm.currentTaskMsg?.text ?? "";
         bool completedNow = task != _taskBefore && task is "Done!" or "完成!";
         bool unlockOk = unlocked == _unlockedBefore
@@ -391,7 +391,7 @@ public sealed class Soak
         if (_baseline == null) { Checkpoint(); }
         var sb = new StringBuilder();
         sb.AppendLine(CultureInfo.InvariantCulture, $"soak seed {Seed}: {Steps} steps, {GameSeconds:0} s of game time in {_wall.Elapsed.TotalSeconds:0} s");
-        sb.AppendLine(CultureInfo.InvariantCulture, $"  levels entered: {Levels(_levelsEntered)}; completed by the autopilot: {Levels(_levelsCompleted)}; LevelsUnlocked {Engine.Prefs.GetInt("LevelsUnlocked", 0)}, coins {Engine.Prefs.GetInt("Coins", 0)}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"  levels entered: {Levels(_levelsEntered)}; completed by the autopilot: {Levels(_levelsCompleted)}; LevelsUnlocked {StoreKeys.LevelsUnlocked.Read()}, coins {StoreKeys.Coins.Read()}");
         sb.AppendLine("  panels: " + string.Join(", ", _panels.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key} {p.Value}")));
         sb.AppendLine("  actions: " + string.Join(", ", _actions.Where(a => !a.Key.StartsWith("button ", StringComparison.Ordinal))
             .OrderByDescending(a => a.Value).Select(a => $"{a.Key} {a.Value}")));
