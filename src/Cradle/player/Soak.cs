@@ -314,9 +314,16 @@ public sealed class Soak
         if (_wall.Elapsed >= _nextCheckpoint) { Checkpoint(); }
     }
 
+    /// <summary>
+    /// Whether memory and handles are the soak's to watch: false where the process runs other work beside it (a
+    /// test run), whose memory would be counted as the soak's.
+    /// </summary>
+    public bool WatchesProcess { get; init; } = true;
+
     /// <summary>Memory after a full collection and the open handles; the first checkpoint is the baseline.</summary>
     public void Checkpoint()
     {
+        if (!WatchesProcess) { return; }
         _nextCheckpoint = _wall.Elapsed + TimeSpan.FromSeconds(60);
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -397,8 +404,11 @@ public sealed class Soak
             .OrderByDescending(a => a.Value).Select(a => $"{a.Key} {a.Value}")));
         sb.AppendLine("  buttons: " + string.Join(", ", _actions.Where(a => a.Key.StartsWith("button ", StringComparison.Ordinal))
             .OrderByDescending(a => a.Value).Select(a => $"{a.Key[7..]} {a.Value}")));
-        var b = _baseline!.Value;
-        sb.AppendLine(CultureInfo.InvariantCulture, $"  managed memory {Mb(b.Memory)} at the first checkpoint, {Mb(_last.Memory)} at the last; resident {Mb(b.Resident)} → {Mb(_last.Resident)}; open handles {b.Handles} → {_last.Handles}");
+        if (_baseline is { } b)
+        {
+            sb.AppendLine(CultureInfo.InvariantCulture, $"  managed memory {Mb(b.Memory)} at the first checkpoint, {Mb(_last.Memory)} at the last; resident {Mb(b.Resident)} → {Mb(_last.Resident)}; open handles {b.Handles} → {_last.Handles}");
+        }
+        else { sb.AppendLine("  memory and handles not watched: the process runs other work beside the soak"); }
         sb.AppendLine("  checked: " + string.Join(", ", _checks.OrderBy(c => c.Key, StringComparer.Ordinal).Select(c => $"{c.Key} ({c.Value})")));
         if (_demoFailures.Count > 0)
         {
