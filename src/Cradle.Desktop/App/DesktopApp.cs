@@ -17,7 +17,7 @@ public static class DesktopApp
     {
         if (options.IconFolder is { } icons) { return WriteIcons(icons); }
         options = SoakCommand.Prepare(options);
-        if (!options.Headless && !HasDisplay())
+        if (!options.Headless && !options.Bake && !HasDisplay())
         {
             Console.Error.WriteLine("no display: run under xvfb-run (or use --headless)");
             return ExitNoDisplay;
@@ -36,6 +36,7 @@ public static class DesktopApp
         Engine.Prefs = PrefsStore.Open(paths.SettingsFile);
         Engine.Resources = Resources.FindDefault();
         if (options.Lang != null) { Engine.Prefs.SetString("lang", options.Lang); }
+        FirstLanguage.Apply(options, Engine.Prefs);
         Log.Info($"settings {paths.SettingsFile}, saves {paths.DataDir}, assets {Engine.Resources.Root}");
 
         Scene scene;
@@ -45,6 +46,8 @@ public static class DesktopApp
             Console.Error.WriteLine($"cradle: {e.Message}");
             return DesktopCommandLine.ExitUsage;
         }
+
+        if (options.Bake) { return LightBaking.Run(scene, options.ScenePath ?? GameScene.DefaultScene); }
 
         // The window's input is in place before any step below, so the demo's autopilot takes it over rather
         // than being replaced by it when the window opens. The texts are read when the window opens.

@@ -37,6 +37,10 @@ public sealed unsafe class FontLibrary : IDisposable
 
     readonly SortedSet<int> _codepoints = new();
     readonly FontFace? _face;
+    // A face made for Chinese alone has no letters: those come from a second face, read here once.
+    FontCoverage? _faceCoverage;
+    FontFace? _letters;
+    byte[]? _lettersData;
     bool _dirty;
     bool _loaded;
     Font _font;
@@ -73,7 +77,8 @@ public sealed unsafe class FontLibrary : IDisposable
         if (cjk != null)
         {
             lib = new FontLibrary(cjk, true);
-            Log.Info($"interface font: {cjk}");
+            lib.TakeLettersElsewhereIfMissing();
+            Log.Info(lib._letters == null ? $"interface font: {cjk}" : $"interface font: {cjk}, its missing letters from {lib._letters}");
         }
         else
         {
@@ -85,6 +90,20 @@ public sealed unsafe class FontLibrary : IDisposable
         return lib;
     }
 
+    void TakeLettersElsewhereIfMissing()
+    {
+        if (_face is not { } face || SoundBytes(face) is not { } data) { return; }
+        var coverage = FontCoverage.Of(data);
+        if (coverage == null || coverage.HasLatin) { return; }
+        var letters = FindLatinFont();
+        // The Latin face's bytes are kept here: the check's cache holds one face at a time.
+        if (letters is not { } lettersFace || SoundBytes(lettersFace) is not { } lettersData) { return; }
+        _faceCoverage = coverage;
+        _letters = lettersFace;
+        _lettersData = lettersData;
+        SoundBytes(face);
+    }
+
     /// <summary>
     /// A font file with Chinese: the player's own choice first (the setting "font", or CRADLE_FONT), then
     /// fontconfig, then the usual places.
@@ -94,16 +113,48 @@ public sealed unsafe class FontLibrary : IDisposable
         foreach (var chosen in new[] { prefs.GetString("font"), environment("CRADLE_FONT") ?? "" })
         {
             if (chosen.Length == 0) { continue; }
-            if (File.Exists(chosen)) { return new FontFace(chosen, 0); }
+            if (File.Exists(chosen))
+            {
+                if (IsSound(new FontFace(chosen, 0))) { return new FontFace(chosen, 0); }
+                continue;
+            }
             Log.WarnOnce($"font '{chosen}' does not exist; looking for another");
         }
-        var fromFontconfig = FontconfigCjk();
-        if (fromFontconfig != null) { return fromFontconfig; }
-        return KnownCjkFonts.FirstOrDefault(File.Exists) is { } known ? new FontFace(known, 0) : null;
+        foreach (var face in FontconfigCjk()) { if (IsSound(face)) { return face; } }
+        return FirstSound(KnownCjkFonts);
+    }
+
+    /// <summary>
+    /// Whether a face can go to the native font reader: a regular file of sane size whose structure holds together.
+    /// A damaged one is skipped with one line.
+    /// </summary>
+    public static bool IsSound(FontFace face) => SoundBytes(face) != null;
+
+    static readonly Dictionary<FontFace, byte[]?> Checked = new();
+
+    // The checked bytes of a face, kept so that atlas rebuilds neither read nor check the file again.
+    static byte[]? SoundBytes(FontFace face)
+    {
+        lock (Checked)
+        {
+            if (Checked.TryGetValue(face, out var known)) { return known; }
+            var file = SafeFile.ReadBytes(face.Path, SafeFile.FontCap, out var refusal);
+            var data = file == null ? null : FontFile.FaceBytes(file, face.Index);
+            var problem = file == null ? refusal : data == null ? "it is not a font file this game can read" : FontCheck.Problem(data);
+            if (problem != null)
+            {
+                Log.WarnOnce($"font {face} is skipped: {problem}; trying the next font");
+                data = null;
+            }
+            // Only the face in use stays in memory.
+            Checked.Clear();
+            Checked[face] = data;
+            return data;
+        }
     }
 
     /// <summary>fontconfig's best face for simplified Chinese: a regular sans face, SC before other regions.</summary>
-    static FontFace? FontconfigCjk()
+    static IEnumerable<FontFace> FontconfigCjk()
     {
         var faces = new List<(FontFace Face, string Family, string Style)>();
         foreach (var line in RunTool("fc-list", "-f", "%{file}|%{index}|%{family}|%{style}\\n", ":lang=zh-cn"))
@@ -112,7 +163,6 @@ public sealed unsafe class FontLibrary : IDisposable
             if (f.Length < 4 || !File.Exists(f[0]) || !int.TryParse(f[1], out int index)) { continue; }
             faces.Add((new FontFace(f[0], index), f[2], f[3]));
         }
-        if (faces.Count == 0) { return null; }
         static int Rank((FontFace Face, string Family, string Style) x)
         {
             bool Has(string s, string part) => s.Contains(part, StringComparison.OrdinalIgnoreCase);
@@ -124,7 +174,7 @@ public sealed unsafe class FontLibrary : IDisposable
             if (Has(x.Style, "Bold") || Has(x.Style, "Light") || Has(x.Style, "Thin") || Has(x.Style, "Black")) { r += 5; }
             return r;
         }
-        return faces.OrderBy(Rank).ThenBy(x => x.Face.Path, StringComparer.Ordinal).ThenBy(x => x.Face.Index).First().Face;
+        return faces.OrderBy(Rank).ThenBy(x => x.Face.Path, StringComparer.Ordinal).ThenBy(x => x.Face.Index).Select(x => x.Face);
     }
 
     static FontFace? FindLatinFont()
@@ -132,11 +182,22 @@ public sealed unsafe class FontLibrary : IDisposable
         var m = RunTool("fc-match", "-f", "%{file}|%{index}", "sans:lang=en").FirstOrDefault()?.Split('|');
         if (m is [var file, var index] && File.Exists(file) && int.TryParse(index, out int i)
             && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)
-                || file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)))
+                || file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase))
+            && IsSound(new FontFace(file, i)))
         {
             return new FontFace(file, i);
         }
-        return KnownLatinFonts.FirstOrDefault(File.Exists) is { } known ? new FontFace(known, 0) : null;
+        return FirstSound(KnownLatinFonts);
+    }
+
+    /// <summary>The first of <paramref name="paths"/> that exists and is sound, or null.</summary>
+    static FontFace? FirstSound(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            if (File.Exists(path) && IsSound(new FontFace(path, 0))) { return new FontFace(path, 0); }
+        }
+        return null;
     }
 
     static List<string> RunTool(string tool, params string[] args)
@@ -179,29 +240,45 @@ public sealed unsafe class FontLibrary : IDisposable
     {
         _dirty = false;
         if (_face is not { } face) { return; }
-        byte[]? data;
-        try { data = FontFile.FaceBytes(File.ReadAllBytes(face.Path), face.Index); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.WarnOnce($"cannot read font {face}: {e.Message}");
-            return;
-        }
+        var data = SoundBytes(face);
         if (data == null)
         {
-            Log.WarnOnce($"font {face} is not a font file this game can read; using the built-in font");
+            Log.WarnOnce($"font {face} cannot be used; using the built-in font");
             return;
         }
-        var cps = _codepoints.ToArray();
+        int[] cps;
         GlyphInfo* glyphs;
-        fixed (byte* d = data)
-        fixed (int* c = cps)
+        if (_faceCoverage is { } coverage && _lettersData is { } letters)
         {
-            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, cps.Length, FontType.Default);
+            // Each character from the main face where it has it, the rest from the letters' face, in one atlas.
+            var own = _codepoints.Where(coverage.Has).ToArray();
+            var borrowed = _codepoints.Where(c => !coverage.Has(c)).ToArray();
+            var a = Load(data, own);
+            var b = Load(letters, borrowed);
+            if (a == null || b == null)
+            {
+                if (a != null) { Raylib.UnloadFontData(a, own.Length); }
+                if (b != null) { Raylib.UnloadFontData(b, borrowed.Length); }
+                Log.WarnOnce($"font {face} could not be read; using the built-in font");
+                return;
+            }
+            cps = own.Concat(borrowed).ToArray();
+            glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * Math.Max(cps.Length, 1)));
+            for (int i = 0; i < own.Length; i++) { glyphs[i] = a[i]; }
+            for (int i = 0; i < borrowed.Length; i++) { glyphs[own.Length + i] = b[i]; }
+            // The glyphs' pictures now belong to the merged list; only the two lists themselves go.
+            Raylib.MemFree(a);
+            Raylib.MemFree(b);
         }
-        if (glyphs == null)
+        else
         {
-            Log.WarnOnce($"font {face} could not be read; using the built-in font");
-            return;
+            cps = _codepoints.ToArray();
+            glyphs = Load(data, cps);
+            if (glyphs == null)
+            {
+                Log.WarnOnce($"font {face} could not be read; using the built-in font");
+                return;
+            }
         }
         var atlas = PackAtlas(glyphs, cps.Length, out var recs);
         // Texts already waiting in the drawing library's batch still read the old picture: draw them before it goes.
@@ -218,6 +295,16 @@ public sealed unsafe class FontLibrary : IDisposable
         };
         _loaded = true;
         Generation++;
+    }
+
+    static GlyphInfo* Load(byte[] data, int[] codepoints)
+    {
+        if (codepoints.Length == 0) { return (GlyphInfo*)Raylib.MemAlloc((uint)sizeof(GlyphInfo)); }
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+        {
+            return Raylib.LoadFontData(d, data.Length, BaseSize, c, codepoints.Length, FontType.Default);
+        }
     }
 
     /// <summary>Shelf packing into the smallest power-of-two square-ish atlas that holds every glyph.</summary>

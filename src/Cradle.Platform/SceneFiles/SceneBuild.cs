@@ -130,7 +130,8 @@ internal sealed partial class SceneBuild
         SceneNode? doc = null;
         try
         {
-            doc = SceneNode.Parse(File.ReadAllText(full), file);
+            var text = SafeFile.ReadText(full, SafeFile.SceneCap, out var refusal) ?? throw new IOException(refusal);
+            doc = SceneNode.Parse(text, file);
         }
         catch (YamlException e) { _problems.Add($"{file}:{e.Start.Line}: (file): yaml: {e.Message}"); }
         catch (SceneFileFormatException e) { _problems.Add($"{file}:{e.Line}: (file): yaml: {e.Message}"); }

@@ -5,7 +5,8 @@ namespace Cradle.Platform;
 
 /// <summary>
 /// Integers and strings by key, kept in one JSON file that is rewritten atomically (temporary file, flush,
-/// rename) whenever a value changes. A damaged file is kept aside as ".corrupt" and the store starts empty.
+/// rename) whenever a value changes. A file that is not clean gives what it can, and its original is kept aside
+/// as a numbered ".corrupt.N" backup.
 /// Without a path the store lives in memory only.
 /// </summary>
 public sealed class PrefsStore
@@ -17,7 +18,7 @@ public sealed class PrefsStore
 
     public string? FilePath => _path;
 
-    /// <summary>Set when the file could not be read and was moved aside.</summary>
+    /// <summary>Where the original of a file that was not clean was kept, when it could be.</summary>
     public string? CorruptFileKeptAt { get; private set; }
 
     public static PrefsStore InMemory() => new(null);
@@ -30,33 +31,76 @@ public sealed class PrefsStore
         return store;
     }
 
+    /// <summary>Backups of unclean settings files kept beside them: the newest three.</summary>
+    public const int BackupsKept = 3;
+
     void Load()
     {
-        if (_path == null || !File.Exists(_path)) { return; }
+        if (_path == null || !(File.Exists(_path) || IsLink(_path))) { return; }
+        var bytes = SafeFile.ReadBytes(_path, SafeFile.TextCap, out var refusal);
+        if (bytes == null)
+        {
+            // A pipe, a device or a huge file is moved out of the way whole; the next save writes a real file.
+            Log.Warn($"settings file {_path} was not read: {refusal}; starting from defaults{SetAside(move: true)}");
+            return;
+        }
+        var read = SettingsSalvage.Read(bytes);
+        foreach (var kv in read.Values) { _values[kv.Key] = kv.Value; }
+        if (read.Clean) { return; }
+        Log.Warn($"settings file {_path} was not clean: {string.Join("; ", read.Problems.Take(5))}"
+            + $"{(read.Problems.Count > 5 ? $" and {read.Problems.Count - 5} more" : "")}; {read.Values.Count} value(s) kept{SetAside(move: false)}");
+        Save();
+    }
+
+    static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>
+    /// Keeps the original as the next numbered backup ("settings.json.corrupt.1", ".2", …), never over an earlier
+    /// one, and drops all but the newest three; says what happened, for the log line.
+    /// </summary>
+    string SetAside(bool move)
+    {
+        var path = _path!;
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        var stem = System.IO.Path.GetFileName(path) + ".corrupt.";
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
-                ?? throw new JsonException("the top level is not an object");
-            foreach (var kv in root)
+            int next = Backups(dir, stem).Select(b => b.Number).DefaultIfEmpty(0).Max() + 1;
+            for (int attempt = 0; ; attempt++, next++)
             {
-                if (kv.Value is JsonValue v && (v.TryGetValue<int>(out _) || v.TryGetValue<string>(out _)))
+                var aside = System.IO.Path.Combine(dir, stem + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                try
                 {
-                    _values[kv.Key] = v.DeepClone();
+                    if (move) { File.Move(path, aside, overwrite: false); }
+                    else { File.Copy(path, aside, overwrite: false); }
+                    CorruptFileKeptAt = aside;
+                    break;
                 }
-                else { Log.Warn($"settings file {_path}: key '{kv.Key}' is neither an integer nor a string; ignored"); }
+                catch (IOException) when (File.Exists(aside) && attempt < 5) { }
             }
-        }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
-        {
-            _values.Clear();
-            var aside = _path + ".corrupt";
-            try
+            foreach (var old in Backups(dir, stem).OrderByDescending(b => b.Number).Skip(BackupsKept))
             {
-                File.Move(_path, aside, overwrite: true);
-                CorruptFileKeptAt = aside;
+                try { File.Delete(old.Path); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
-            catch (IOException) { }
-            Log.Warn($"settings file {_path} is damaged ({e.Message}); kept as {aside}, starting from defaults");
+            return $"; the original is kept as {CorruptFileKeptAt}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"; the original could not be kept aside ({e.Message})";
+        }
+    }
+
+    static IEnumerable<(string Path, int Number)> Backups(string dir, string stem)
+    {
+        foreach (var f in Directory.EnumerateFiles(dir, stem + "*"))
+        {
+            var tail = System.IO.Path.GetFileName(f)[stem.Length..];
+            if (int.TryParse(tail, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) { yield return (f, n); }
         }
     }
 
@@ -79,6 +123,16 @@ public sealed class PrefsStore
         _values[key] = JsonValue.Create(value);
         Save();
     }
+
+    /// <summary>Sets several whole numbers in one write: a crash leaves all of them or none.</summary>
+    public void SetInts(params (string Key, int Value)[] values)
+    {
+        foreach (var (key, value) in values) { _values[key] = JsonValue.Create(value); }
+        Save();
+    }
+
+    /// <summary>After each write of the file has been completed (tests look at what was on disk between writes).</summary>
+    public event Action? Saved;
 
     public void DeleteKey(string key)
     {
@@ -104,6 +158,7 @@ public sealed class PrefsStore
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, _path, overwrite: true);
+            Saved?.Invoke();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -5,13 +5,22 @@ namespace Cradle;
 /// <summary>The interface's language button: switches between Chinese and English.</summary>
 public sealed class LanguageButton : Behaviour
 {
-    /// <summary>From "zh" to "en"; from "en" or any unexpected stored value to "zh".</summary>
+    public const string FontNeeded = "Chinese needs a font with Chinese characters (for example fonts-noto-cjk)";
+
+    /// <summary>From "zh" to "en"; from "en" or any unexpected stored value to "zh", when Chinese can show.</summary>
     public void OnLanguageButton()
     {
-        var next = Engine.Prefs.GetString("lang") == LocalizationManager.chinese
+        var next = StoreKeys.Lang.Read() == LocalizationManager.chinese
             ? LocalizationManager.english
             : LocalizationManager.chinese;
-        Engine.Prefs.SetString("lang", next);
+        if (next == LocalizationManager.chinese && !Engine.CanShowChinese)
+        {
+            // Chinese would show as blank labels: say what is missing, in the language that shows.
+            Log.WarnOnce(FontNeeded);
+            Constant.instance?.showTip(FontNeeded);
+            return;
+        }
+        StoreKeys.Lang.Write(next);
         LocalizationManager.GetInstance.setLang(next);
     }
 }

@@ -33,8 +33,8 @@ public sealed class PrefsStoreTests : IDisposable
         File.WriteAllText(File1, content);
         var s = PrefsStore.Open(File1);
         Assert.Equal(0, s.GetInt("Coins"));
-        Assert.Equal(File1 + ".corrupt", s.CorruptFileKeptAt);
-        Assert.Equal(content, File.ReadAllText(File1 + ".corrupt"));
+        Assert.Equal(File1 + ".corrupt.1", s.CorruptFileKeptAt);
+        Assert.Equal(content, File.ReadAllText(File1 + ".corrupt.1"));
         s.SetInt("Coins", 5);
         Assert.Equal(5, PrefsStore.Open(File1).GetInt("Coins"));
     }

@@ -1,0 +1,25 @@
+using Cradle.Desktop.Interface;
+using Cradle.Platform;
+
+namespace Cradle.Desktop.App;
+
+/// <summary>
+/// Before the game decides its first language: without a font that has Chinese characters, Chinese would show as
+/// blank labels, so a first start is in English and the language button says what is missing.
+/// </summary>
+public static class FirstLanguage
+{
+    public static void Apply(LaunchOptions options, PrefsStore prefs)
+    {
+        if (options.Headless) { return; }
+        Decide(prefs, FontLibrary.FindCjkFont(prefs, Environment.GetEnvironmentVariable) != null);
+    }
+
+    public static void Decide(PrefsStore prefs, bool chineseFontFound)
+    {
+        Engine.CanShowChinese = chineseFontFound;
+        if (chineseFontFound || prefs.HasKey("lang")) { return; }
+        prefs.SetString("lang", LocalizationManager.english);
+        Log.Info("no font with Chinese characters: the first start is in English");
+    }
+}
