@@ -31,7 +31,35 @@ public sealed class WindowedGame
     }
 
     public DesktopInput Input { get; } = new();
+
+    /// <summary>
+    /// The light stored beside the scene file, when it was made for this very house; else null and one log line
+    /// (the house is then lit as it is drawn). Reads only the scene, so it runs while the window opens.
+    /// </summary>
+    (LightBake Bake, List<LightBake.Subject> Subjects)? PrepareBakedLight()
+    {
+        var watch = Stopwatch.StartNew();
+        var relative = LightBake.FileFor(_options.ScenePath ?? GameScene.DefaultScene);
+        var path = Engine.Resources.PathOf(relative);
+        if (path == null)
+        {
+            Log.Info($"no stored light beside the scene ({relative}): lighting as it is drawn");
+            return null;
+        }
+        var subjects = LightBake.Subjects(_scene);
+        var (bake, problem) = LightBake.Load(_scene, subjects, path);
+        if (bake == null)
+        {
+            Log.Warn($"{problem} ({relative}): lighting as it is drawn; run ./play --bake to store it again");
+            return null;
+        }
+        Log.Info($"baked light {relative}: {subjects.Count} surfaces read in {watch.Elapsed.TotalMilliseconds:0} ms");
+        return (bake, subjects);
+    }
     string? _glRenderer;
+    DesktopSettings? _settings;
+    readonly MenuBackdrop _backdrop = new();
+    bool _damageToldOf;
     IFrameDriver? _driver;
     bool _driverDone;
 
@@ -45,11 +73,20 @@ public sealed class WindowedGame
 
     public int Run()
     {
+        var bakedLight = Task.Run(PrepareBakedLight);
         var flags = ConfigFlags.ResizableWindow;
         if (!_options.Bench) { flags |= ConfigFlags.VSyncHint; }
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
+        var settings = _settings = DesktopSettings.Load(Engine.Prefs);
+        // The stored window size serves when the command line asks for none of its own.
+        var (width, height) = (_options.Width, _options.Height);
+        if (settings.WindowSize is { } stored && width == LaunchOptions.DefaultWidth && height == LaunchOptions.DefaultHeight
+            && _options.ScreenshotPath == null && !_options.Bench)
+        {
+            (width, height) = stored;
+        }
+        Raylib.InitWindow(width, height, GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("cradle: the window could not be opened (no OpenGL 3.3 context?)");
@@ -58,7 +95,7 @@ public sealed class WindowedGame
         SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        if (_options.Fullscreen) { Raylib.ToggleBorderlessWindowed(); }
+        if (_options.Fullscreen || (settings.Fullscreen && _options.ScreenshotPath == null && !_options.Bench)) { Raylib.ToggleBorderlessWindowed(); }
 
         IAudioDevice audio = OpenAudio();
         AudioSystem.Of(_scene).Device = audio;
@@ -68,10 +105,42 @@ public sealed class WindowedGame
         _glRenderer = GlDepth.Renderer();
         world.RenderScale = RenderScale.Choose(_options.RenderScale, Engine.Prefs, _glRenderer);
         textures.Trilinear = !RenderScale.IsSoftware(_glRenderer);
+        // No multisampling is asked of the GL: one smoothing pass over the finished picture keeps thin edges solid
+        // (the setting "edgeSmoothing": "off" leaves it out on a machine short of power).
+        world.EdgeSmoothing = !string.Equals(Engine.Prefs.GetString("edgeSmoothing"), "off", StringComparison.OrdinalIgnoreCase);
         Log.Info($"GL renderer {_glRenderer ?? "unknown"}; the room is drawn at {world.RenderScale:0.##} of the window's size");
         var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
         using var fonts = FontLibrary.Open(texts, Engine.Prefs);
         var ui = new InterfaceRenderer(_scene, fonts, textures);
+        if (bakedLight.Result is { } baked) { world.UseBakedLight(baked.Bake, baked.Subjects); }
+        settings.RenderScaleInUse = world.RenderScale;
+        if (SettingsMenu.Instance is { } menu) { settings.Register(menu, () => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())); }
+        void Apply(bool window)
+        {
+            Input.Keys = settings.Keys;
+            Input.MouseSensitivity = settings.MouseSensitivity;
+            Input.StickSensitivity = settings.StickSensitivity;
+            Input.InvertLook = settings.InvertLook;
+            ui.TextScale = settings.TextSize / 100f;
+            if (audio is RaylibAudioDevice d)
+            {
+                d.MusicVolume = settings.MusicVolume / 100f;
+                d.EffectsVolume = settings.EffectsVolume / 100f;
+            }
+            if (settings.RenderScaleChoice is { } rs && _options.RenderScale == null) { world.RenderScale = rs; }
+            settings.RenderScaleInUse = world.RenderScale;
+            if (!window) { return; }
+            bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (full != settings.Fullscreen && _options.Frames == null && !_options.Bench) { Raylib.ToggleBorderlessWindowed(); }
+            if (settings.WindowSize is { } ws && !settings.Fullscreen && _options.Frames == null
+                && (Raylib.GetScreenWidth() != ws.W || Raylib.GetScreenHeight() != ws.H))
+            {
+                Raylib.SetWindowSize(ws.W, ws.H);
+            }
+        }
+        Apply(window: false);
+        // The window's own state follows later changes only; the start-up choice stands as made above.
+        settings.Changed += () => Apply(window: true);
         _notes = new ScreenNotes(fonts, Engine.SaveTrouble);
         if (audio is RaylibAudioDevice device)
         {
@@ -86,6 +155,7 @@ public sealed class WindowedGame
         finally
         {
             ui.Dispose();
+            _backdrop.Dispose();
             world.Dispose();
             textures.Dispose();
             (audio as IDisposable)?.Dispose();
@@ -118,9 +188,14 @@ public sealed class WindowedGame
     {
         int frame = 0;
         var trigger = _options.ShotTask is { } text ? new ShotTrigger(text, _options.ShotDelay) : null;
-        while (!Raylib.WindowShouldClose() && !TouchInput.Of(_scene).QuitRequested)
+        var pacer = new FramePacer();
+        var touch = TouchInput.Of(_scene);
+        while (!Raylib.WindowShouldClose() && !touch.QuitRequested)
         {
             frame++;
+            // Frame-counted runs (screenshots) do not slow down when a virtual display moves the focus.
+            pacer.Apply(_options.Bench, menus: touch.CursorDriven && touch.CursorWanted, focusMatters: _options.Frames == null,
+                (float)(Raylib.GetTime() - Input.LastActivity));
             float dt = Raylib.GetFrameTime();
             // A task-timed picture waits for its moment; --frames still bounds the run.
             bool last = (_options.Frames is { } n && frame >= n) || (trigger?.Due(dt) ?? false);
@@ -150,7 +225,18 @@ public sealed class WindowedGame
         var touch = TouchInput.Of(_scene);
         Input.FollowGame(touch);
         Input.Poll(layout.ToCanvas);
-        if (Input.FullscreenPressed | (_driver?.TakeFullscreenToggle() ?? false)) { Raylib.ToggleBorderlessWindowed(); }
+        if (_settings?.OfferKey(Input.AnyKeyPressed) == true) { Input.DropPresses(); }
+        if (Input.FullscreenPressed | (_driver?.TakeFullscreenToggle() ?? false))
+        {
+            if (_settings != null && _options.Frames == null && !_options.Bench) { _settings.ToggleFullscreen(); }
+            else { Raylib.ToggleBorderlessWindowed(); }
+        }
+        if (!_damageToldOf && Engine.Prefs.CorruptFileKeptAt != null && ReferenceManager.Instance != null)
+        {
+            // Once, on screen as well as in the log.
+            _damageToldOf = true;
+            Toast.Show(LocalizationManager.GetInstance.GetValue("settings_damaged") ?? "The settings file was damaged: the defaults are in use");
+        }
         // Frame-counted runs (screenshots, the benchmark) never pause when a virtual display moves the focus.
         if (Input.FocusLost && _options.Frames == null && !_options.Bench) { touch.SignalFocusLost(); }
         bool taken = Input.PointerClicked && Input.PointerPixels is { } p && ui.Click(p, w, h) != null;
@@ -166,7 +252,15 @@ public sealed class WindowedGame
         world.DrawReticle = Input.Captured || _options.Frames != null || _options.Bench;
         // The banner hides the rows under it: the room is not drawn there.
         world.CoveredRows = ui.CoveredRows(w, h);
-        world.Draw(w, h);
+        // Behind menus the room is a picture, redrawn now and then; the benchmark and its stages draw it every frame.
+        bool menus = touch.CursorDriven && touch.CursorWanted && !_options.Bench && stages == null;
+        double now = Raylib.GetTime();
+        if (menus && _backdrop.CanReuse(w, h, now)) { _backdrop.Draw(); }
+        else
+        {
+            world.Draw(w, h);
+            if (menus) { _backdrop.Take(w, h, now); } else { _backdrop.Forget(); }
+        }
         if (stages != null) { GlDepth.Finish(); }
         long t2 = Stopwatch.GetTimestamp();
         var focus = MenuFocus.Of(_scene);

@@ -48,6 +48,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsReady => Raylib.IsAudioDeviceReady();
 
+    /// <summary>The player's volume for music channels, 0..1.</summary>
+    public float MusicVolume { get; set; } = 1f;
+    /// <summary>The player's volume for every other channel and for one-shots, 0..1.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
     /// <summary>Where the listener stands (and which way is right), so far one-shots sound quieter.</summary>
     public Func<(Vec3 Position, Vec3 Right)>? Listener { get; set; }
 
@@ -79,7 +84,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
                 voice = new Voice { Clip = ch.clip!, Sound = Raylib.LoadSoundAlias(source.Value) };
                 _voices[ch] = voice;
             }
-            Raylib.SetSoundVolume(voice.Sound, ch.mute ? 0f : Math.Clamp(ch.volume, 0f, 1f));
+            float group = Math.Clamp(ch.Music ? MusicVolume : EffectsVolume, 0f, 1f);
+            Raylib.SetSoundVolume(voice.Sound, ch.mute ? 0f : Math.Clamp(ch.volume, 0f, 1f) * group);
             Raylib.SetSoundPitch(voice.Sound, Math.Clamp(ch.pitch, 0.1f, 4f));
             bool restart = voice.Version != ch.Version || !voice.Playing;
             bool ended = voice.Playing && !Raylib.IsSoundPlaying(voice.Sound);
@@ -105,7 +111,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public void PlayOneShot(AudioClip clip, Vec3 position, float volume)
     {
         if (!IsReady) { return; }
-        float gain = Math.Clamp(volume, 0f, 1f);
+        float gain = Math.Clamp(volume, 0f, 1f) * Math.Clamp(EffectsVolume, 0f, 1f);
         if (Listener?.Invoke() is var (ear, _))
         {
             float d = Vector3.Distance(ear, position);

@@ -24,6 +24,7 @@ public sealed class DesktopInput : IInputSource
     readonly PointerPresence _presence = new();
     readonly IInputDevices _devices;
     Vector2 _lastStick;
+    Vector2 _lastMouse;
 
     public DesktopInput(IInputDevices? devices = null) => _devices = devices ?? new RaylibInputDevices();
 
@@ -77,6 +78,9 @@ public sealed class DesktopInput : IInputSource
     public bool PointerDown { get; private set; }
 
     public InputFrame Read() => _frame;
+
+    /// <summary>The window's clock (seconds) at the last key, button, mouse movement or stick push.</summary>
+    public double LastActivity { get; private set; }
 
     /// <summary>Takes the game's wish for the pointer before the frame's reading (once the game says it has one).</summary>
     public void FollowGame(TouchInput touch)
@@ -189,6 +193,13 @@ public sealed class DesktopInput : IInputSource
         if (InvertLook) { look.Y = -look.Y; }
         f.Look = look;
         _frame = f;
+        var mouse = d.MousePosition;
+        if (pressed.Count > 0 || move != Vector2.Zero || look != Vector2.Zero || menu.Any || f.UsePressed || f.PausePressed
+            || f.PointerClicked || PointerDown || mouse != _lastMouse)
+        {
+            LastActivity = d.Time;
+        }
+        _lastMouse = mouse;
     }
 
     /// <summary>A stick pushed past half way from under a third: one step that way (the larger axis).</summary>
@@ -197,6 +208,13 @@ public sealed class DesktopInput : IInputSource
         const float Out = 0.5f, Rest = 0.35f;
         if (before.Length() > Rest || now.Length() < Out) { return (0, 0); }
         return MathF.Abs(now.X) > MathF.Abs(now.Y) ? (Math.Sign(now.X), 0) : (0, -Math.Sign(now.Y));
+    }
+
+    /// <summary>The frame's presses were taken by something else (a key being bound): the game sees none of them.</summary>
+    public void DropPresses()
+    {
+        _frame.UsePressed = _frame.PausePressed = _frame.TipsPressed = _frame.PointerClicked = false;
+        _frame.Menu = default;
     }
 
     /// <summary>

@@ -13,6 +13,8 @@ public interface IInputDevices
     int ScreenWidth { get; }
     int ScreenHeight { get; }
     float FrameTime { get; }
+    /// <summary>Seconds since the window opened.</summary>
+    double Time { get; }
     /// <summary>The keys pressed since the last frame, in order, short taps included (press and release in one frame).</summary>
     IReadOnlyList<KeyboardKey> KeysPressed { get; }
     bool IsKeyDown(KeyboardKey key);
@@ -39,6 +41,7 @@ public sealed class RaylibInputDevices : IInputDevices
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
     public float FrameTime => Raylib.GetFrameTime();
+    public double Time => Raylib.GetTime();
 
     /// <summary>
     /// raylib queues every key press as it arrives, so a tap released before the frame reads the keys still

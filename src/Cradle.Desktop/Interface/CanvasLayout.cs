@@ -4,8 +4,8 @@ using Cradle.Platform;
 namespace Cradle.Desktop.Interface;
 
 /// <summary>
-/// The reference canvas scaled uniformly into the window, centred, with bars on the short side: what is drawn at
-/// canvas point p appears at <c>Offset + p × Scale</c> on screen.
+/// The reference canvas scaled uniformly into the window and widened or heightened to its shape (see
+/// <see cref="Canvas.LayoutSize"/>): no bars, what is drawn at canvas point p appears at <c>Offset + p × Scale</c>.
 /// </summary>
 public readonly record struct CanvasLayout(float Scale, Vector2 Offset)
 {
@@ -15,8 +15,15 @@ public readonly record struct CanvasLayout(float Scale, Vector2 Offset)
         {
             return new CanvasLayout(1f, Vector2.Zero);
         }
-        float s = MathF.Min(windowWidth / referenceWidth, windowHeight / referenceHeight);
-        return new CanvasLayout(s, new Vector2((windowWidth - referenceWidth * s) / 2f, (windowHeight - referenceHeight * s) / 2f));
+        return new CanvasLayout(MathF.Min(windowWidth / referenceWidth, windowHeight / referenceHeight), Vector2.Zero);
+    }
+
+    /// <summary>The canvas's size in canvas units on a window: the reference size with the window's shape.</summary>
+    public static Vector2 CanvasSize(float windowWidth, float windowHeight, float referenceWidth = 1280, float referenceHeight = 720)
+    {
+        var fit = Fit(windowWidth, windowHeight, referenceWidth, referenceHeight);
+        if (windowWidth <= 0 || windowHeight <= 0) { return new Vector2(referenceWidth, referenceHeight); }
+        return new Vector2(MathF.Max(referenceWidth, windowWidth / fit.Scale), MathF.Max(referenceHeight, windowHeight / fit.Scale));
     }
 
     public Vector2 ToScreen(Vector2 canvas) => Offset + canvas * Scale;

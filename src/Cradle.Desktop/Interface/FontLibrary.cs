@@ -37,6 +37,10 @@ public sealed unsafe class FontLibrary : IDisposable
 
     readonly SortedSet<int> _codepoints = new();
     readonly FontFace? _face;
+    // A face made for Chinese alone has no letters: those come from a second face, read here once.
+    FontCoverage? _faceCoverage;
+    FontFace? _letters;
+    byte[]? _lettersData;
     bool _dirty;
     bool _loaded;
     Font _font;
@@ -73,7 +77,8 @@ public sealed unsafe class FontLibrary : IDisposable
         if (cjk != null)
         {
             lib = new FontLibrary(cjk, true);
-            Log.Info($"interface font: {cjk}");
+            lib.TakeLettersElsewhereIfMissing();
+            Log.Info(lib._letters == null ? $"interface font: {cjk}" : $"interface font: {cjk}, its missing letters from {lib._letters}");
         }
         else
         {
@@ -83,6 +88,20 @@ public sealed unsafe class FontLibrary : IDisposable
         foreach (var t in texts) { lib.Add(t); }
         lib.Rebuild();
         return lib;
+    }
+
+    void TakeLettersElsewhereIfMissing()
+    {
+        if (_face is not { } face || SoundBytes(face) is not { } data) { return; }
+        var coverage = FontCoverage.Of(data);
+        if (coverage == null || coverage.HasLatin) { return; }
+        var letters = FindLatinFont();
+        // The Latin face's bytes are kept here: the check's cache holds one face at a time.
+        if (letters is not { } lettersFace || SoundBytes(lettersFace) is not { } lettersData) { return; }
+        _faceCoverage = coverage;
+        _letters = lettersFace;
+        _lettersData = lettersData;
+        SoundBytes(face);
     }
 
     /// <summary>
@@ -227,17 +246,39 @@ public sealed unsafe class FontLibrary : IDisposable
             Log.WarnOnce($"font {face} cannot be used; using the built-in font");
             return;
         }
-        var cps = _codepoints.ToArray();
+        int[] cps;
         GlyphInfo* glyphs;
-        fixed (byte* d = data)
-        fixed (int* c = cps)
+        if (_faceCoverage is { } coverage && _lettersData is { } letters)
         {
-            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, cps.Length, FontType.Default);
+            // Each character from the main face where it has it, the rest from the letters' face, in one atlas.
+            var own = _codepoints.Where(coverage.Has).ToArray();
+            var borrowed = _codepoints.Where(c => !coverage.Has(c)).ToArray();
+            var a = Load(data, own);
+            var b = Load(letters, borrowed);
+            if (a == null || b == null)
+            {
+                if (a != null) { Raylib.UnloadFontData(a, own.Length); }
+                if (b != null) { Raylib.UnloadFontData(b, borrowed.Length); }
+                Log.WarnOnce($"font {face} could not be read; using the built-in font");
+                return;
+            }
+            cps = own.Concat(borrowed).ToArray();
+            glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * Math.Max(cps.Length, 1)));
+            for (int i = 0; i < own.Length; i++) { glyphs[i] = a[i]; }
+            for (int i = 0; i < borrowed.Length; i++) { glyphs[own.Length + i] = b[i]; }
+            // The glyphs' pictures now belong to the merged list; only the two lists themselves go.
+            Raylib.MemFree(a);
+            Raylib.MemFree(b);
         }
-        if (glyphs == null)
+        else
         {
-            Log.WarnOnce($"font {face} could not be read; using the built-in font");
-            return;
+            cps = _codepoints.ToArray();
+            glyphs = Load(data, cps);
+            if (glyphs == null)
+            {
+                Log.WarnOnce($"font {face} could not be read; using the built-in font");
+                return;
+            }
         }
         var atlas = PackAtlas(glyphs, cps.Length, out var recs);
         // Texts already waiting in the drawing library's batch still read the old picture: draw them before it goes.
@@ -254,6 +295,16 @@ public sealed unsafe class FontLibrary : IDisposable
         };
         _loaded = true;
         Generation++;
+    }
+
+    static GlyphInfo* Load(byte[] data, int[] codepoints)
+    {
+        if (codepoints.Length == 0) { return (GlyphInfo*)Raylib.MemAlloc((uint)sizeof(GlyphInfo)); }
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+        {
+            return Raylib.LoadFontData(d, data.Length, BaseSize, c, codepoints.Length, FontType.Default);
+        }
     }
 
     /// <summary>Shelf packing into the smallest power-of-two square-ish atlas that holds every glyph.</summary>

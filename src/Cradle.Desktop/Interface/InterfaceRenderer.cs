@@ -35,9 +35,16 @@ public sealed class InterfaceRenderer : IDisposable
 
     public void Dispose() => _miniMap.Dispose();
 
-    /// <summary>The layout of the reference canvas (1280 × 720 unless a canvas says otherwise) in the window.</summary>
+    /// <summary>
+    /// The layout of the reference canvas (1280 × 720 unless a canvas says otherwise) in the window; every canvas
+    /// takes the window's shape (<see cref="Canvas.LayoutSize"/>), so the game's hit tests see what is drawn.
+    /// </summary>
     public CanvasLayout Layout(int width, int height)
     {
+        foreach (var c in _canvases.Canvases)
+        {
+            c.LayoutSize = CanvasLayout.CanvasSize(width, height, c.ReferenceWidth, c.ReferenceHeight);
+        }
         var first = FirstCanvas();
         return CanvasLayout.Fit(width, height, first?.ReferenceWidth ?? 1280, first?.ReferenceHeight ?? 720);
     }
@@ -48,7 +55,7 @@ public sealed class InterfaceRenderer : IDisposable
         return null;
     }
 
-    static bool IsLive(Canvas c) => !c.IsDestroyed && c.IsAttached && c.Owner.ActiveInHierarchy;
+    static bool IsLive(Canvas c) => c.Shown && !c.IsDestroyed && c.IsAttached && c.Owner.ActiveInHierarchy;
 
     /// <summary>Runs a click at a window point: the topmost shown button there gets it. Returns that button.</summary>
     public ButtonWidget? Click(Vector2 windowPoint, int width, int height)
@@ -235,14 +242,28 @@ public sealed class InterfaceRenderer : IDisposable
         else { FillRounded(rect, 10f * layout.Scale, SceneRenderer.ToColor(c)); }
     }
 
+    /// <summary>The player's text size (1, 1.25 or 1.5): every label grows by it, one-line labels no wider than their box.</summary>
+    public float TextScale { get; set; } = 1f;
+
     void DrawLabel(TextLabel t, CanvasLayout layout)
     {
         if (string.IsNullOrEmpty(t.text)) { return; }
         var rect = t.Rect;
-        if (!IsCached(t, rect.W)) { _fonts.Add(t.text); }
+        float size = t.FontSize * TextScale;
+        if (!IsCached(t, rect.W, size)) { _fonts.Add(t.text); }
         var font = _fonts.Font;
-        float size = t.FontSize;
-        var wrapped = Wrap(t, font, rect.W);
+        var wrapped = Wrap(t, font, rect.W, size);
+        if (!t.Wrap && TextScale > 1f)
+        {
+            // A line that does not wrap grows only as far as its box allows.
+            float widest = 0f;
+            for (int i = 0; i < wrapped.Widths.Count; i++) { widest = MathF.Max(widest, wrapped.Widths[i]); }
+            if (widest > rect.W && widest > 0f)
+            {
+                float fitted = MathF.Max(t.FontSize, size * rect.W / widest);
+                if (fitted < size) { size = fitted; wrapped = Wrap(t, font, rect.W, size); }
+            }
+        }
         float lineHeight = size * LineHeight;
         float y = TextWrap.BlockTop(rect.Y, rect.H, wrapped.Lines.Count, size, lineHeight);
         var color = SceneRenderer.ToColor(t.color);
@@ -265,14 +286,13 @@ public sealed class InterfaceRenderer : IDisposable
     }
 
     /// <summary>Lines of a label in canvas units, kept until its text, size, width or the font changes.</summary>
-    bool IsCached(TextLabel t, float width) =>
-        _wrapped.TryGetValue(t, out var w) && ReferenceEquals(w.Text, t.text) && w.Size == t.FontSize
+    bool IsCached(TextLabel t, float width, float size) =>
+        _wrapped.TryGetValue(t, out var w) && ReferenceEquals(w.Text, t.text) && w.Size == size
         && w.Width == width && w.Wrap == t.Wrap && w.Generation == _fonts.Generation;
 
-    WrappedText Wrap(TextLabel t, Font font, float width)
+    WrappedText Wrap(TextLabel t, Font font, float width, float size)
     {
-        if (IsCached(t, width)) { return _wrapped[t]; }
-        float size = t.FontSize;
+        if (IsCached(t, width, size)) { return _wrapped[t]; }
         float Measure(string s) => Raylib.MeasureTextEx(font, s, size, 0f).X;
         var lines = t.Wrap ? TextWrap.Lines(t.text, width, Measure) : t.text.Replace("\r\n", "\n").Split('\n').ToList();
         var w = new WrappedText(t.text, size, width, t.Wrap, _fonts.Generation, lines, lines.Select(Measure).ToList());

@@ -23,6 +23,8 @@ public sealed class AudioChannel : Component
     public float volume { get; set; } = 1f;
     public float pitch { get; set; } = 1f;
     public bool playOnAwake { get; set; }
+    /// <summary>Background music (the music volume applies), not an effect (the effects volume applies).</summary>
+    public bool Music { get; set; }
     /// <summary>Seconds into the clip.</summary>
     public float time { get; set; }
 

@@ -52,7 +52,7 @@ public sealed class MenuFocus : ISceneSystem
     /// A panel takes no press for this long after it comes up, in real seconds: the second click of a double
     /// click on Retry, or a key held from the last panel, must not press the next panel's button.
     /// </summary>
-    public const float OpeningSeconds = 0.2f;
+    public const float OpeningSeconds = 0.15f;
 
     readonly List<ButtonWidget> _buttons = new();
     MenuPanel? _panel;

@@ -19,6 +19,18 @@ public sealed class Canvas : Component
     public float ReferenceHeight { get; set; } = 720;
     /// <summary>Higher orders draw above lower ones.</summary>
     public int SortOrder { get; set; }
+
+    /// <summary>Drawn and tapped; a hidden canvas keeps running (its behaviours, counters and pop-ups) unseen.</summary>
+    public bool Shown { get; set; } = true;
+
+    /// <summary>
+    /// The canvas's size on the window right now: the reference size widened or heightened to the window's shape,
+    /// so that what is anchored to an edge stays at that edge. Null until a window says (the reference size).
+    /// </summary>
+    public System.Numerics.Vector2? LayoutSize { get; set; }
+
+    public float Width => LayoutSize?.X ?? ReferenceWidth;
+    public float Height => LayoutSize?.Y ?? ReferenceHeight;
 }
 
 public enum TextAlign { Left, Center, Right }
@@ -53,7 +65,7 @@ public class Widget : Component
             else
             {
                 var canvas = Owner.GetComponentInParent<Canvas>();
-                parent = new UiRect(0, 0, canvas?.ReferenceWidth ?? 1280, canvas?.ReferenceHeight ?? 720);
+                parent = new UiRect(0, 0, canvas?.Width ?? 1280, canvas?.Height ?? 720);
             }
             float x0 = parent.X + parent.W * AnchorMin.X;
             float x1 = parent.X + parent.W * AnchorMax.X;
@@ -140,7 +152,7 @@ public static class Interface
 {
     /// <summary>Canvases of the scene on active objects, lowest sort order first.</summary>
     public static List<Canvas> Canvases(Scene scene) =>
-        scene.FindObjectsOfType<Canvas>().OrderBy(c => c.SortOrder).ToList();
+        scene.FindObjectsOfType<Canvas>().Where(c => c.Shown).OrderBy(c => c.SortOrder).ToList();
 
     /// <summary>The topmost shown, interactable button under <paramref name="point"/> (canvas units).</summary>
     public static ButtonWidget? ButtonAt(Scene scene, Vector2 point)

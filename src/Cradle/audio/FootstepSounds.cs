@@ -2,9 +2,12 @@ using Cradle.Platform;
 
 namespace Cradle;
 
+/// <summary>What a step falls on.</summary>
+public enum StepSurface { Wood, Tiles, Rug }
+
 /// <summary>
 /// Her footsteps while she walks: one step on the sound manager's footsteps channel every stride she covers,
-/// wood or tiles by the floor under her feet. Standing still, the last step rings out and the channel falls quiet,
+/// wood, tiles or a rug by what is under her feet. Standing still, the last step rings out and the channel falls quiet,
 /// so the channel says truly whether she is heard walking; the sound switch mutes it with the others.
 /// </summary>
 public sealed class FootstepSounds : Behaviour
@@ -19,8 +22,11 @@ public sealed class FootstepSounds : Behaviour
     public float stride = 1.3f;
     /// <summary>Floors that are tiled (the kitchen, the washroom); every other floor is wood.</summary>
     public SceneObject[] tileFloors = Array.Empty<SceneObject>();
+    /// <summary>Rugs lying on the floors: her steps on them are soft, whatever floor is under them.</summary>
+    public SceneObject[] rugs = Array.Empty<SceneObject>();
     public AudioClip[] woodSteps = Array.Empty<AudioClip>();
     public AudioClip[] tileSteps = Array.Empty<AudioClip>();
+    public AudioClip[] rugSteps = Array.Empty<AudioClip>();
 
     float _travelled;
     int _last = -1;
@@ -28,8 +34,8 @@ public sealed class FootstepSounds : Behaviour
 
     /// <summary>Steps taken since the scene started (for the curious: tests, the bench).</summary>
     public int StepsTaken { get; private set; }
-    /// <summary>Whether the last step fell on tiles.</summary>
-    public bool LastStepOnTiles { get; private set; }
+    /// <summary>What the last step fell on.</summary>
+    public StepSurface LastSurface { get; private set; }
 
     AudioChannel? Channel => SoundsManager.Instance?.footsSound;
 
@@ -58,14 +64,37 @@ public sealed class FootstepSounds : Behaviour
     {
         var channel = Channel;
         if (channel == null) { return; }
-        bool tiles = OnTiles();
-        var clips = tiles && tileSteps.Length > 0 ? tileSteps : woodSteps;
+        var surface = OnRug() ? StepSurface.Rug : OnTiles() ? StepSurface.Tiles : StepSurface.Wood;
+        var clips = surface switch
+        {
+            StepSurface.Rug when rugSteps.Length > 0 => rugSteps,
+            StepSurface.Tiles when tileSteps.Length > 0 => tileSteps,
+            _ => woodSteps,
+        };
         if (clips.Length == 0) { return; }
         channel.clip = clips[NextVariant(clips.Length)];
         channel.loop = false;
         channel.Play();
         StepsTaken++;
-        LastStepOnTiles = tiles;
+        LastSurface = surface;
+    }
+
+    /// <summary>Whether her feet are within a shown rug's outline (rugs lie flat and have no collider to hit).</summary>
+    bool OnRug()
+    {
+        var at = walker!.Owner.Position;
+        foreach (var rug in rugs)
+        {
+            if (rug == null || !rug.ActiveInHierarchy || rug.GetComponent<MeshRenderer>()?.Mesh is not { } mesh) { continue; }
+            var (min, max) = mesh.Bounds();
+            var a = rug.TransformPoint(min);
+            var b = rug.TransformPoint(max);
+            if (at.X >= MathF.Min(a.X, b.X) && at.X <= MathF.Max(a.X, b.X) && at.Z >= MathF.Min(a.Z, b.Z) && at.Z <= MathF.Max(a.Z, b.Z))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A different step from the last one, so no two in a row sound the same.</summary>

@@ -35,6 +35,9 @@ public sealed class SoundBank
     /// <summary>The name of step <paramref name="k"/> (0-based) on wood or on tiles.</summary>
     public static string Step(bool tiles, int k) => $"{(tiles ? "stepTile" : "stepWood")}{k + 1}";
 
+    /// <summary>The name of step <paramref name="k"/> (0-based) on a rug.</summary>
+    public static string RugStep(int k) => $"stepRug{k + 1}";
+
     readonly int _seed;
     readonly Dictionary<string, Func<NoiseSource, float[]>> _recipes;
 
@@ -68,6 +71,7 @@ public sealed class SoundBank
             int variant = k;
             _recipes[Step(false, k)] = n => MakeStep(n, tiles: false, variant);
             _recipes[Step(true, k)] = n => MakeStep(n, tiles: true, variant);
+            _recipes[RugStep(k)] = n => MakeRugStep(n, variant);
         }
     }
 
@@ -290,8 +294,8 @@ public sealed class SoundBank
     static float[] MakePoop(NoiseSource n)
     {
         var buf = Buffer(0.9f);
-        Mix(buf, Ring(420f, 0.05f, -2.2f, 0.25f), 0.1f, 1f);
-        Mix(buf, Ring(230f, 0.06f, 1.5f, 0.3f), 0.13f, 0.6f);
+        Mix(buf, Ring(520f, 0.05f, -2f, 0.25f), 0.1f, 1f);
+        Mix(buf, Ring(320f, 0.06f, 1.5f, 0.3f), 0.13f, 0.6f);
         Mix(buf, Burst(n, 900f, 5000f, 0.003f, 0.05f), 0.11f, 0.6f);
         Bubbles(buf, n, 0.15f, 0.6f, 25f, 700f, 2400f, 0.25f);
         return Declick(buf);
@@ -366,8 +370,8 @@ public sealed class SoundBank
         BandPass(air, 1100f, 0.6f);
         var buf = Seamless(air, 0.3f);
         for (int i = 0; i < buf.Length; i++) { buf[i] *= 0.9f; }
-        // Partials of a 100 Hz motor, all whole numbers of cycles in 2 s; the ones small speakers can play carry it.
-        var hum = Partials(length, _ => 100f, [1f, 2f, 3f, 4f, 5f, 6f, 8f, 12f], [0.2f, 0.5f, 0.35f, 0.3f, 0.12f, 0.15f, 0.06f, 0.04f]);
+        // Partials of a 150 Hz motor, all whole numbers of cycles in 2 s; the ones small speakers can play carry it.
+        var hum = Partials(length, 150f, [1f, 2f, 3f, 4f, 5f, 6f, 8f, 12f], [0.1f, 0.45f, 0.35f, 0.3f, 0.12f, 0.15f, 0.06f, 0.04f]);
         for (int i = 0; i < buf.Length && i < hum.Length; i++)
         {
             float t = i / (float)Rate;
@@ -379,7 +383,7 @@ public sealed class SoundBank
     /// <summary>The oven's bell when the roast is done: a bright struck ding that rings away.</summary>
     static float[] MakeOvenDing()
     {
-        var buf = Partials(1.6f, _ => 1750f, [1f, 2.01f, 2.76f, 4.1f], [1f, 0.25f, 0.35f, 0.12f], [0.55f, 0.3f, 0.2f, 0.1f]);
+        var buf = Partials(1.6f, 1750f, [1f, 2.01f, 2.76f, 4.1f], [1f, 0.25f, 0.35f, 0.12f], [0.55f, 0.3f, 0.2f, 0.1f]);
         var env = Adsr(1.6f, 0.002f, 0.01f, 1f, 0.1f);
         for (int i = 0; i < buf.Length; i++) { buf[i] *= env[i]; }
         return buf;
@@ -396,7 +400,8 @@ public sealed class SoundBank
         // A vibrating pump: 50 strokes a second, each a knock rich in overtones.
         var pump = Partials(3.2f, t => 50f * (1f + 0.01f * MathF.Sin(t * Tau(3f))), [1f, 2f, 3f, 4f, 5f, 6f, 7f, 8f, 10f, 12f, 14f],
             [0.3f, 0.6f, 0.8f, 0.7f, 0.6f, 0.5f, 0.4f, 0.35f, 0.25f, 0.2f, 0.15f]);
-        BandPass(pump, 600f, 0.6f);
+        BandPass(pump, 800f, 0.6f);
+        HighPass(pump, 250f);
         var pumpEnv = Adsr(3.2f, 0.06f, 0.2f, 0.75f, 0.4f);
         for (int i = 0; i < pump.Length; i++) { pump[i] *= pumpEnv[i]; }
         Mix(buf, pump, 0.05f, 1.2f);
@@ -463,6 +468,20 @@ public sealed class SoundBank
         return Declick(buf, 0.004f);
     }
 
+    /// <summary>A step on a rug: the pile swallows the knock, leaving a soft, low pad and the brush of the fibres.</summary>
+    static float[] MakeRugStep(NoiseSource n, int variant)
+    {
+        var buf = Buffer(0.3f);
+        float shift = 1f + 0.06f * (variant - 1.5f) + n.Range(-0.03f, 0.03f);
+        float toe = 0.06f + 0.01f * variant + n.Range(0f, 0.012f);
+        Mix(buf, Ring(330f * shift, 0.025f), 0.006f, 0.5f);
+        Mix(buf, Burst(n, 250f, 1200f, 0.006f, 0.025f), 0.004f, 0.9f);
+        Mix(buf, Burst(n, 1500f, 4500f, 0.015f, 0.03f), 0.01f, 0.12f);
+        Mix(buf, Burst(n, 300f, 1000f, 0.008f, 0.02f), 0.006f + toe, 0.45f);
+        LowPass(buf, 3000f);
+        return Declick(buf, 0.004f);
+    }
+
     /// <summary>Picking a thing up: a soft, round "bop" that lifts in pitch, with a little touch of the hand.</summary>
     static float[] MakePickup(NoiseSource n)
     {
@@ -494,8 +513,8 @@ public sealed class SoundBank
     {
         var buf = Buffer(2.7f);
         float[] notes = [67f, 66f, 65f];
-        for (int k = 0; k < notes.Length; k++) { Mix(buf, Brass(Midi(notes[k] - 12f), 0.38f, 0f), k * 0.42f); }
-        Mix(buf, Brass(Midi(52f), 1.3f, 0.03f), 1.26f);
+        for (int k = 0; k < notes.Length; k++) { Mix(buf, Brass(Midi(notes[k]), 0.38f, 0f), k * 0.42f); }
+        Mix(buf, Brass(Midi(64f), 1.3f, 0.03f), 1.26f);
         return Declick(buf, 0.01f);
     }
 
@@ -504,7 +523,8 @@ public sealed class SoundBank
     {
         int count = 14;
         var ratios = Enumerable.Range(1, count).Select(k => (float)k).ToArray();
-        var levels = Enumerable.Range(1, count).Select(k => 1f / k).ToArray();
+        // A weak fundamental, as in a muted horn; the ear hears the pitch from the overtones.
+        var levels = Enumerable.Range(1, count).Select(k => k == 1 ? 0.4f : 1f / k).ToArray();
         var tone = Partials(length, t => hz * (1f + wobble * MathF.Sin(t * Tau(5f))), ratios, levels);
         SweptLowPass(tone, u => 500f + 2200f * MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.3f)), 1.4f);
         var env = Adsr(length, 0.04f, 0.1f, 0.8f, MathF.Min(0.25f, length * 0.5f));
@@ -528,62 +548,71 @@ public sealed class SoundBank
 
     /// <summary>A soft bell or music-box tine: a few partials, the upper ones stretched and dying first.</summary>
     static float[] Bell(float hz, float length) =>
-        Partials(length, _ => hz, [1f, 2f, 3.01f, 4.2f, 5.43f], [1f, 0.35f, 0.12f, 0.08f, 0.05f],
+        Partials(length, hz, [1f, 2f, 3.01f, 4.2f, 5.43f], [1f, 0.35f, 0.12f, 0.08f, 0.05f],
             [length * 0.45f, length * 0.25f, length * 0.15f, length * 0.1f, length * 0.07f]);
 
     // ---- the lullaby ------------------------------------------------------
 
     /// <summary>
-    /// Eight bars of a gentle waltz (2 s a bar): a music-box tune over a soft pad and a warm bass, with a little
-    /// echo. Everything that rings past the end is laid over the start, so the loop has no seam.
+    /// Sixteen bars of a gentle waltz (2 s a bar), a tune and its answer: a music-box melody over a soft pad and a
+    /// warm bass, with a little echo. Everything that rings past the end is laid over the start, so the loop has
+    /// no seam.
     /// </summary>
     static float[] MakeLullaby()
     {
         const float beat = 2f / 3f;
         const float bar = 3 * beat;
-        int loop = Index(8 * bar);
-        var buf = new float[loop + Index(3f)];
-
         (int note, int beats)[] tune =
         [
-            (72, 2), (69, 1),
-            (70, 1), (69, 1), (67, 1),
-            (69, 2), (65, 1),
-            (67, 3),
-            (72, 2), (74, 1),
-            (72, 1), (70, 1), (69, 1),
-            (67, 1), (69, 1), (64, 1),
-            (65, 3),
+            (72, 2), (69, 1),   (70, 1), (69, 1), (67, 1),   (69, 2), (65, 1),   (67, 3),
+            (72, 2), (74, 1),   (72, 1), (70, 1), (69, 1),   (67, 1), (69, 1), (64, 1),   (65, 3),
+            (77, 2), (76, 1),   (74, 1), (72, 1), (70, 1),   (72, 2), (69, 1),   (70, 3),
+            (69, 2), (67, 1),   (65, 1), (67, 1), (69, 1),   (67, 2), (64, 1),   (65, 3),
         ];
-        float at = 0f;
-        foreach (var (note, beats) in tune)
-        {
-            Mix(buf, Bell(Midi(note), 1.8f + beats * 0.3f), at, 0.5f);
-            Mix(buf, Bell(Midi(note + 12), 0.6f), at, 0.06f);
-            at += beats * beat;
-        }
-
         (int bass, int[] chord)[] harmony =
         [
             (53, [57, 60, 65]), (48, [55, 60, 64]), (53, [57, 60, 65]), (48, [55, 60, 64]),
             (53, [57, 60, 65]), (46, [58, 62, 65]), (48, [55, 60, 64]), (53, [57, 60, 65]),
+            (53, [57, 60, 64]), (46, [58, 62, 65]), (53, [57, 60, 65]), (46, [58, 62, 67]),
+            (53, [57, 60, 65]), (50, [57, 62, 65]), (48, [55, 60, 64]), (53, [57, 60, 65]),
         ];
+        int loop = Index(harmony.Length * bar);
+
+        var parts = new List<(float Start, float Gain, Func<float[]> Make)>();
+        float at = 0f;
+        foreach (var (note, beats) in tune)
+        {
+            float len = 1.8f + beats * 0.3f;
+            parts.Add((at, 0.5f, () => Bell(Midi(note), len)));
+            parts.Add((at, 0.06f, () => Bell(Midi(note + 12), 0.6f)));
+            at += beats * beat;
+        }
         for (int b = 0; b < harmony.Length; b++)
         {
             float start = b * bar;
+            int root = harmony[b].bass;
             // A warm bass: its second and third partials carry it on small speakers.
-            var bass = Partials(bar * 0.98f, _ => Midi(harmony[b].bass), [1f, 2f, 3f, 4f], [0.6f, 0.45f, 0.25f, 0.1f]);
-            Shape(bass, Adsr(bar * 0.98f, 0.03f, 0.4f, 0.6f, 0.4f));
-            Mix(buf, bass, start, 0.35f);
+            parts.Add((start, 0.35f, () =>
+            {
+                var bass = Partials(bar * 0.98f, Midi(root), [1f, 2f, 3f, 4f], [0.5f, 0.45f, 0.25f, 0.1f]);
+                Shape(bass, Adsr(bar * 0.98f, 0.03f, 0.4f, 0.6f, 0.4f));
+                return bass;
+            }));
             foreach (int m in harmony[b].chord)
             {
-                var pad = Partials(bar, t => Midi(m) * (1f + 0.002f * MathF.Sin(t * Tau(4.5f))), [1f, 2f, 3f], [0.5f, 0.15f, 0.05f]);
-                Shape(pad, Adsr(bar, 0.5f, 0.3f, 0.8f, 0.6f));
-                Mix(buf, pad, start, 0.09f);
+                parts.Add((start, 0.09f, () =>
+                {
+                    // Two voices a hair apart in pitch, so the pad breathes without a vibrato.
+                    var pad = Partials(bar, Midi(m), [1f, 1.003f, 2f, 3f], [0.25f, 0.25f, 0.15f, 0.05f]);
+                    Shape(pad, Adsr(bar, 0.5f, 0.3f, 0.8f, 0.6f));
+                    return pad;
+                }));
             }
         }
+        var buf = new float[loop + Index(3f)];
+        foreach (var (start, gain, make) in parts) { Mix(buf, make(), start, gain); }
 
-        // A soft echo a beat behind, then the tail folded onto the start.
+        // A soft echo half a beat behind, then the tail folded onto the start.
         var dry = (float[])buf.Clone();
         int delay = Index(beat / 2f);
         for (int i = delay; i < buf.Length; i++) { buf[i] += 0.22f * dry[i - delay] + (i >= 2 * delay ? 0.08f * dry[i - 2 * delay] : 0f); }

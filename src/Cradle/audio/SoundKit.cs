@@ -210,6 +210,40 @@ internal static class SoundKit
         return buf;
     }
 
+    /// <summary>
+    /// As <see cref="Partials(float, Func{float, float}, float[], float[], float[])"/> at a fixed pitch, and much
+    /// cheaper: each partial turns a phasor by a fixed angle every sample instead of asking for a sine.
+    /// </summary>
+    public static float[] Partials(float length, float hz, float[] ratios, float[] levels, float[]? decays = null)
+    {
+        var buf = Buffer(length);
+        for (int k = 0; k < ratios.Length; k++)
+        {
+            double f = hz * ratios[k];
+            if (f >= Nyquist * 0.95f) { continue; }
+            double step = Tau * f / Rate, c = Math.Cos(step), sn = Math.Sin(step);
+            double fall = decays == null ? 1.0 : Math.Exp(-1.0 / (decays[k] * Rate));
+            double re = 1.0, im = 0.0, gain = levels[k];
+            for (int i = 0; i < buf.Length; i++)
+            {
+                buf[i] += (float)(gain * im);
+                double r = re * c - im * sn;
+                im = re * sn + im * c;
+                re = r;
+                gain *= fall;
+                if ((i & 1023) == 1023)
+                {
+                    // Rounding would slowly grow or shrink the phasor; pull it back onto the circle.
+                    double m = 1.0 / Math.Sqrt(re * re + im * im);
+                    re *= m;
+                    im *= m;
+                    if (gain < 1e-5) { break; }
+                }
+            }
+        }
+        return buf;
+    }
+
     /// <summary>A damped resonance: a sine that rings at <paramref name="hz"/> (gliding by <paramref name="glide"/> per second) and dies away.</summary>
     public static float[] Ring(float hz, float decay, float glide = 0f, float length = 0f)
     {

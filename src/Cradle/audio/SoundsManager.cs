@@ -30,6 +30,8 @@ public sealed class SoundsManager : Singleton<SoundsManager>
     public AudioClip clockTickSound = null!;
     public AudioClip gameOverSound = null!;
     public AudioClip gameCompleteSound = null!;
+    /// <summary>The oven's bell when the roast is done, rung where the oven stands.</summary>
+    public AudioClip? ovenDingSound;
     /// <summary>The last value given to <see cref="SetValume"/>.</summary>
     public bool isMuted;
 
@@ -47,6 +49,12 @@ public sealed class SoundsManager : Singleton<SoundsManager>
     public void PlayWaterWashSound1() => waterWashSound1?.Play();
     public void PlayToiletFlushSound() => toiletFlushSound?.Play();
     public void PlayBabyMilkingSound() => babyMilkingSound?.Play();
+
+    /// <summary>Rings the oven's bell once at <paramref name="at"/> (the sound switch decides whether it is heard).</summary>
+    public void PlayOvenDing(Vec3 at)
+    {
+        if (IsAttached) { AudioSystem.Of(Scene).PlayAtPosition(ovenDingSound, at, 0.9f); }
+    }
 
     // ---- operations with their own rules ----
 
@@ -169,6 +177,7 @@ public sealed class SoundsManager : Singleton<SoundsManager>
         clockTickSound ??= clips.GetValueOrDefault(SoundBank.ClockTick)!;
         gameOverSound ??= clips.GetValueOrDefault(SoundBank.GameOver)!;
         gameCompleteSound ??= clips.GetValueOrDefault(SoundBank.LevelComplete)!;
+        ovenDingSound ??= clips.GetValueOrDefault(SoundBank.OvenDing);
     }
 
     /// <summary>

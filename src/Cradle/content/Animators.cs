@@ -1,5 +1,6 @@
 using Cradle.Platform;
 using static Cradle.Platform.AnimatorCondition;
+using static Cradle.AnimatorParams;
 
 namespace Cradle;
 
@@ -22,7 +23,8 @@ public static class Animators
     // Rest poses in the hands camera's frame (+x right, +y up, +z ahead), metres.
     public static readonly Vec3 LeftHandRest = new(-0.2f, -0.22f, 0.42f);
     public static readonly Vec3 RightHandRest = new(0.2f, -0.22f, 0.42f);
-    public static readonly Vec3 HeldRest = new(0.12f, -0.14f, 0.48f);
+    // A thing carried in one hand sits in the right hand's fingers.
+    public static readonly Vec3 HeldRest = new(0.16f, -0.16f, 0.5f);
 
     // Rest poses of the baby's parts in the baby's own frame.
     public static readonly Vec3 BodyRest = Vec3.Zero;
@@ -43,23 +45,25 @@ public static class Animators
     /// <summary>The hands' bools: each holds its own looping motion while it is on.</summary>
     public static IReadOnlyList<string> HandBools { get; } = new[]
     {
-        "isWashing", "isShampoo", "isSoaping", "isShowering", "isSoapingHand", "isBabyPicking", "isMixing", "isPouring",
+        IsWashing, IsShampoo, IsSoaping, IsShowering, IsSoapingHand, IsBabyPicking, IsMixing, IsPouring,
     };
 
     /// <summary>The hands' triggers: each plays one motion and returns to rest.</summary>
-    public static IReadOnlyList<string> HandTriggers { get; } = new[] { "isThrow", "isPowdering", "isPicking", "isFeeding" };
+    public static IReadOnlyList<string> HandTriggers { get; } = new[] { IsThrow, IsPowdering, IsPicking, IsFeeding };
 
-    public const string ForwardSpeed = "ForwardSpeed";
+    public const string ForwardSpeed = AnimatorParams.ForwardSpeed;
+    /// <summary>Which washing motion the washing flag plays: 0 at the sink, 1 pouring at the counter, 2 hands at the basin.</summary>
+    public const string WashPose = AnimatorParams.WashPose;
     const float WalkingPace = 0.1f;
 
     /// <summary>Moods of the lying (and carried, and bathing) baby.</summary>
     public static IReadOnlyList<string> BabyBools { get; } = new[]
     {
-        "isCrying", "isHappy", "isLaughing", "isDrinkingMilk", "isAngry", "isClapping", "isSleeping",
+        IsCrying, IsHappy, IsLaughing, IsDrinkingMilk, IsAngry, IsClapping, IsSleeping,
     };
 
     /// <summary>Moods of the baby in the high chair.</summary>
-    public static IReadOnlyList<string> BabyChairBools { get; } = new[] { "isSitLaughing", "isSitHappy", "isSitEating", "isSitCrying", "isSitIdl" };
+    public static IReadOnlyList<string> BabyChairBools { get; } = new[] { IsSitLaughing, IsSitHappy, IsSitEating, IsSitCrying, IsSitIdl };
 
     // ---- hands -------------------------------------------------------------
 
@@ -78,30 +82,54 @@ public static class Animators
 
         var loops = new (string Bool, string State, AnimationClip Clip, ClipEndBehaviour End)[]
         {
-            ("isWashing", "Washing", Washing(), ClipEndBehaviour.ReturnToDefault),
-            ("isShampoo", "Shampoo", Shampoo(), ClipEndBehaviour.ReturnToDefault),
-            ("isSoaping", "Soaping", Soaping(), ClipEndBehaviour.ReturnToDefault),
-            ("isShowering", "Showering", Showering(), ClipEndBehaviour.ReturnToDefault),
-            ("isSoapingHand", "SoapingHand", SoapingHands(), ClipEndBehaviour.ReturnToDefault),
-            ("isBabyPicking", "Carrying", Carrying(), ClipEndBehaviour.ReturnToDefault),
-            ("isMixing", "Mixing", Mixing(), ClipEndBehaviour.ReturnToDefault),
+            (IsWashing, "Washing", Washing(), ClipEndBehaviour.ReturnToDefault),
+            (IsShampoo, "Shampoo", Shampoo(), ClipEndBehaviour.ReturnToDefault),
+            (IsSoaping, "Soaping", Soaping(), ClipEndBehaviour.ReturnToDefault),
+            (IsShowering, "Showering", Showering(), ClipEndBehaviour.ReturnToDefault),
+            (IsSoapingHand, "SoapingHand", SoapingHands(), ClipEndBehaviour.ReturnToDefault),
+            (IsBabyPicking, "Carrying", Carrying(), ClipEndBehaviour.ReturnToDefault),
+            (IsMixing, "Mixing", Mixing(), ClipEndBehaviour.ReturnToDefault),
             // The bowl stays tipped over the plate until the pour is done.
-            ("isPouring", "Pouring", PouringOntoPlate(), ClipEndBehaviour.Hold),
+            (IsPouring, "Pouring", PouringOntoPlate(), ClipEndBehaviour.Hold),
         };
         foreach (var (flag, state, clip, end) in loops)
         {
             c.State(state, clip, onEnd: end);
+            if (flag == AnimatorParams.IsWashing) { continue; }
             c.Transition("Idle", state, IsTrue(flag));
             c.Transition("Walk", state, IsTrue(flag));
             c.Transition(state, "Idle", IsFalse(flag));
         }
 
+        // One flag washes at the sink, pours at the counter and washes the hands at the basin: the pose
+        // float (set from what runs in the house) picks the motion, and a change of it moves between them.
+        c.Float(WashPose);
+        c.State("PouringMilk", PouringMilk());
+        c.State("WashingHands", WashingHands());
+        var washPoses = new (string State, AnimatorCondition[] When)[]
+        {
+            ("Washing", new[] { Less(WashPose, 0.5f) }),
+            ("PouringMilk", new[] { Greater(WashPose, 0.5f), Less(WashPose, 1.5f) }),
+            ("WashingHands", new[] { Greater(WashPose, 1.5f) }),
+        };
+        foreach (var (state, when) in washPoses)
+        {
+            var on = when.Prepend(IsTrue(IsWashing)).ToArray();
+            c.Transition("Idle", state, on);
+            c.Transition("Walk", state, on);
+            c.Transition(state, "Idle", IsFalse(IsWashing));
+            foreach (var (other, _) in washPoses)
+            {
+                if (other != state) { c.Transition(other, state, on); }
+            }
+        }
+
         var shots = new (string Trigger, string State, AnimationClip Clip)[]
         {
-            ("isThrow", "Throw", Throw()),
-            ("isPowdering", "Powdering", Powdering()),
-            ("isPicking", "Picking", Picking()),
-            ("isFeeding", "Feeding", Feeding()),
+            (IsThrow, "Throw", Throw()),
+            (IsPowdering, "Powdering", Powdering()),
+            (IsPicking, "Picking", Picking()),
+            (IsFeeding, "Feeding", Feeding()),
         };
         foreach (var (trigger, state, clip) in shots)
         {
@@ -144,14 +172,46 @@ public static class Animators
             .Rotation(Held, CurveInterpolation.Smooth, Keys((0f, new Vec3(-10f, -30f, -10f)), (0.5f, new Vec3(-10f, 30f, -10f)), (1f, new Vec3(-10f, -30f, -10f))));
     }
 
+    // At the counter the carton (or the water bottle) tips in the left hand, its spout over the middle of the
+    // view, where the hands' pass shows the thing poured into with the stream falling into it.
+    public static readonly Vec3 PourSpout = new(0.03f, 0.035f, 0.5f);
+
+    static AnimationClip PouringMilk()
+    {
+        var h = PourSpout + new Vec3(-0.115f, 0.005f, 0f);
+        var l = h + new Vec3(-0.02f, -0.06f, -0.02f);
+        var r = PourSpout + new Vec3(0.09f, -0.2f, -0.02f);
+        return new AnimationClip("pouring milk", 1.2f, loop: true)
+            .Position(Held, CurveInterpolation.Smooth, Keys((0f, h), (0.6f, h + Up(0.004f)), (1.2f, h)))
+            .Rotation(Held, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, -70f)), (0.6f, new Vec3(0f, 0f, -74f)), (1.2f, new Vec3(0f, 0f, -70f))))
+            .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, l), (0.6f, l + Up(0.004f)), (1.2f, l)))
+            .Rotation(LeftHand, CurveInterpolation.Smooth, Keys((0f, new Vec3(-35f, 25f, -40f)), (1.2f, new Vec3(-35f, 25f, -40f))))
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, r), (1.2f, r)))
+            .Rotation(RightHand, CurveInterpolation.Smooth, Keys((0f, new Vec3(-30f, -25f, -15f)), (1.2f, new Vec3(-30f, -25f, -15f))));
+    }
+
+    // At the basin the empty hands rub each other under its tap, low in the view over the bowl.
+    static AnimationClip WashingHands()
+    {
+        var l = LeftHandRest + new Vec3(0.08f, -0.06f, 0.08f);
+        var r = RightHandRest + new Vec3(-0.08f, -0.06f, 0.08f);
+        return new AnimationClip("washing hands", 1f, loop: true)
+            .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, l), (0.25f, l + Side(0.04f)), (0.5f, l), (0.75f, l + Side(-0.02f)), (1f, l)))
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, r), (0.25f, r + Side(-0.04f)), (0.5f, r), (0.75f, r + Side(0.02f)), (1f, r)));
+    }
+
     // A pack pours while the other hand works the foam in.
     static AnimationClip Shampoo()
     {
         var r = RightHandRest + new Vec3(-0.05f, 0f, 0.1f);
+        // The pack stays in the left hand's fingers while the right one works.
+        var l = LeftHandRest + new Vec3(0.06f, 0.06f, 0.06f);
+        var pack = l + (HeldRest - RightHandRest) * new Vec3(-1f, 1f, 1f) + Up(0.02f);
         return new AnimationClip("shampoo", 1f, loop: true)
             .Position(RightHand, CurveInterpolation.Smooth, Keys(
                 (0f, r), (0.25f, r + new Vec3(0.03f, 0.03f, 0f)), (0.5f, r + Side(0.06f)), (0.75f, r + new Vec3(0.03f, -0.03f, 0f)), (1f, r)))
-            .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest + Up(0.06f)), (1f, HeldRest + Up(0.06f))))
+            .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, l), (1f, l)))
+            .Position(Held, CurveInterpolation.Smooth, Keys((0f, pack), (1f, pack)))
             .Rotation(Held, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, -60f)), (0.5f, new Vec3(0f, 0f, -66f)), (1f, new Vec3(0f, 0f, -60f))));
     }
 
@@ -279,13 +339,13 @@ public static class Animators
     {
         var moods = new (string Bool, string State, AnimationClip Clip)[]
         {
-            ("isCrying", "Crying", Crying()),
-            ("isHappy", "Happy", Happy()),
-            ("isLaughing", "Laughing", Laughing()),
-            ("isDrinkingMilk", "Drinking", Drinking()),
-            ("isAngry", "Angry", Angry()),
-            ("isClapping", "Clapping", Clapping()),
-            ("isSleeping", "Sleeping", Sleeping()),
+            (IsCrying, "Crying", Crying()),
+            (IsHappy, "Happy", Happy()),
+            (IsLaughing, "Laughing", Laughing()),
+            (IsDrinkingMilk, "Drinking", Drinking()),
+            (IsAngry, "Angry", Angry()),
+            (IsClapping, "Clapping", Clapping()),
+            (IsSleeping, "Sleeping", Sleeping()),
         };
         return Moods("Baby", BabyIdle("baby idle"), moods);
     }
@@ -295,11 +355,11 @@ public static class Animators
     {
         var moods = new (string Bool, string State, AnimationClip Clip)[]
         {
-            ("isSitLaughing", "SitLaughing", Laughing()),
-            ("isSitHappy", "SitHappy", Happy()),
-            ("isSitEating", "SitEating", Eating()),
-            ("isSitCrying", "SitCrying", Crying()),
-            ("isSitIdl", "SitIdle", BabyIdle("sit idle")),
+            (IsSitLaughing, "SitLaughing", Laughing()),
+            (IsSitHappy, "SitHappy", Happy()),
+            (IsSitEating, "SitEating", Eating()),
+            (IsSitCrying, "SitCrying", Crying()),
+            (IsSitIdl, "SitIdle", BabyIdle("sit idle")),
         };
         return Moods("BabyChair", BabyIdle("chair idle"), moods);
     }

@@ -75,7 +75,32 @@ public sealed class DesktopControls : Behaviour
         var rm = ReferenceManager.Instance;
         if (rm == null) { return; }
         TouchInput.Of(Scene).CursorWanted = StateOf(rm) != ControlState.Playing;
+        ShowUseButtonOnlyForAUsableAim(rm);
+        // The playing HUD (coins, tips, countdown, pause, use) belongs to a level, not to the menus around it.
+        if (rm.currenTaskContent?.GetComponentInParent<Canvas>() is { } hud) { hud.Shown = !OutsideALevel(rm); }
     }
+
+    /// <summary>The home menu, the level list, the finished panel or the settings opened from home are up.</summary>
+    public static bool OutsideALevel(ReferenceManager rm) =>
+        Shown(rm.HomeMenu) || Shown(rm.LevelMenu) || Shown(rm.gameFinishPanel) || SettingsMenu.Instance?.OpenedFromHome == true;
+
+    ColorRGBA? _useButtonColor;
+
+    // The use button's picture follows the aim (the controller sets it while the aim rests on something
+    // usable); with nothing usable aimed at, it shows nothing rather than a stale picture. It stays in its
+    // place (a press then uses nothing), so the interface keeps its shape.
+    void ShowUseButtonOnlyForAUsableAim(ReferenceManager rm)
+    {
+        if (rm.btnUse?.GetComponent<ButtonWidget>() is not { IsDestroyed: false } button) { return; }
+        _useButtonColor ??= button.color;
+        bool aimed = (rm.fpsPlayer?.GetComponent<FirstPersonRig>() ?? FirstPersonRig.Of(Scene)) is { AimedUsable: true };
+        var wanted = aimed ? _useButtonColor.Value : _useButtonColor.Value with { A = 0f };
+        if (button.color != wanted) { button.color = wanted; }
+    }
+
+    /// <summary>Whether the use button shows a picture now (it is blank with nothing usable aimed at).</summary>
+    public static bool UseButtonShows(ReferenceManager rm) =>
+        rm.btnUse is { ActiveInHierarchy: true } b && b.GetComponent<ButtonWidget>() is { sprite: not null } w && w.color.A > 0f;
 
     ButtonWidget? _tipsButton;
 
@@ -101,6 +126,7 @@ public sealed class DesktopControls : Behaviour
         var button = rm.btnUse?.GetComponent<ButtonWidget>();
         if (button == null || button == _boundUseButton) { return; }
         _boundUseButton = button;
+
         if (button.Target == null && button.Handler == null)
         {
             button.Target = this;

@@ -10,6 +10,8 @@ namespace Cradle;
 public sealed class CountDownTimer : Singleton<CountDownTimer>
 {
     public const float WarningSeconds = 15f;
+    /// <summary>The label while the time assist lets no clock run.</summary>
+    public const string NoCountdown = "--:--";
 
     /// <summary>The countdown label.</summary>
     public TextLabel uiText = null!;
@@ -33,7 +35,7 @@ public sealed class CountDownTimer : Singleton<CountDownTimer>
 
     public void StartTimer(float value)
     {
-        timer = value;
+        timer = value * TimeAssist.Factor;
         canCount = true;
         doOnce = false;
         isLevelCompleted = false;
@@ -64,7 +66,12 @@ public sealed class CountDownTimer : Singleton<CountDownTimer>
 
     protected override void Update()
     {
-        if (timer >= 0f && canCount && !isLevelCompleted)
+        if (timer >= 0f && canCount && !isLevelCompleted && TimeAssist.Off)
+        {
+            // The time assist is off: no clock runs out.
+            if (uiText != null && uiText.text != NoCountdown) { uiText.text = NoCountdown; SetColour(ColorRGBA.White); }
+        }
+        else if (timer >= 0f && canCount && !isLevelCompleted)
         {
             timer -= Time.DeltaTime;
             if (timer <= WarningSeconds)

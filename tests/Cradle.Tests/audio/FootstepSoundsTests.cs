@@ -8,7 +8,10 @@ public sealed class FootstepSoundsTests
 {
     const float Frame = 0.02f;
 
-    /// <summary>A hall of wood (z 0..10) running onto tiles (z 10..20), and her standing at its start facing the tiles.</summary>
+    /// <summary>
+    /// A hall of wood (z 0..10) with a rug across it (z 5..7), running onto tiles (z 10..20); she stands at its start
+    /// facing the tiles.
+    /// </summary>
     sealed class Corridor
     {
         public readonly Scene Scene = new Scene { RethrowBehaviourExceptions = true }.MakeActive();
@@ -23,6 +26,8 @@ public sealed class FootstepSoundsTests
             GameBoot.AddSystems(Scene, Input, null);
             Floor("Wood", 5f);
             var tiles = Floor("Tiles", 15f);
+            var rug = new SceneObject("Rug", Scene) { Position = new Vec3(0f, 0.005f, 6f) };
+            rug.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Plane(3f, 2f);
             var host = new SceneObject("Sounds", Scene);
             Sounds = host.AddComponent<SoundsManager>();
             var channel = new SceneObject("footsSound", Scene);
@@ -35,6 +40,8 @@ public sealed class FootstepSoundsTests
             Steps = body.AddComponent<FootstepSounds>();
             Steps.walker = walker;
             Steps.tileFloors = [tiles];
+            Steps.rugs = [rug];
+            Steps.rugSteps = Enumerable.Range(0, SoundBank.StepVariants).Select(k => bank.Create(SoundBank.RugStep(k))).ToArray();
             Steps.woodSteps = Enumerable.Range(0, SoundBank.StepVariants).Select(k => bank.Create(SoundBank.Step(false, k))).ToArray();
             Steps.tileSteps = Enumerable.Range(0, SoundBank.StepVariants).Select(k => bank.Create(SoundBank.Step(true, k))).ToArray();
         }
@@ -73,15 +80,17 @@ public sealed class FootstepSoundsTests
         Assert.True(c.Run(5f));
         float walked = c.Steps.walker!.Owner.Position.Z - 1f;
         Assert.InRange(walked, 14f, 17f);
-        // About one step a stride, wood first, tiles once she is past z 10; never the same clip twice running.
+        // About one step a stride: wood, soft over the rug, wood again, then tiles once she is past z 10; never the
+        // same clip twice running.
         Assert.InRange(c.Heard.Count, (int)(walked / c.Steps.stride) - 1, (int)(walked / c.Steps.stride) + 1);
-        Assert.StartsWith("stepWood", c.Heard[0]);
-        Assert.StartsWith("stepTile", c.Heard[^1]);
-        int firstTile = c.Heard.FindIndex(n => n.StartsWith("stepTile"));
-        Assert.All(c.Heard.Take(firstTile), n => Assert.StartsWith("stepWood", n));
-        Assert.All(c.Heard.Skip(firstTile), n => Assert.StartsWith("stepTile", n));
+        var surfaces = c.Heard.Select(n => n[..^1]).Aggregate(new List<string>(), (runs, s) =>
+        {
+            if (runs.Count == 0 || runs[^1] != s) { runs.Add(s); }
+            return runs;
+        });
+        Assert.Equal(["stepWood", "stepRug", "stepWood", "stepTile"], surfaces);
         Assert.All(c.Heard.Zip(c.Heard.Skip(1)), p => Assert.NotEqual(p.First, p.Second));
-        Assert.True(c.Steps.LastStepOnTiles);
+        Assert.Equal(StepSurface.Tiles, c.Steps.LastSurface);
 
         c.Input.Next.Move = Vector2.Zero;
         int before = c.Heard.Count;

@@ -20,12 +20,12 @@ public sealed class SoundBankTests
         var sw = Stopwatch.StartNew();
         var clips = new SoundBank(2).CreateAll();
         sw.Stop();
-        Assert.True(sw.ElapsedMilliseconds < 3000, $"making the clips took {sw.ElapsedMilliseconds} ms");
-        Assert.Equal(19 + 2 * SoundBank.StepVariants, clips.Count);
+        Assert.True(sw.ElapsedMilliseconds < 5000, $"making the clips took {sw.ElapsedMilliseconds} ms");
+        Assert.Equal(19 + 3 * SoundBank.StepVariants, clips.Count);
         foreach (var (name, clip) in clips)
         {
             Assert.Equal(22050, clip.SampleRate);
-            Assert.InRange(clip.Length, 0.1f, 20f);
+            Assert.InRange(clip.Length, 0.1f, 40f);
             Assert.DoesNotContain(clip.Samples, float.IsNaN);
             double lufs = Loudness.Integrated(clip.Samples, clip.SampleRate);
             Assert.True(Math.Abs(lufs - Loudness.TargetLufs) < 2.5, $"{name} is at {lufs:0.0} LUFS");

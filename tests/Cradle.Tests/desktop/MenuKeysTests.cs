@@ -180,7 +180,11 @@ public sealed class MenuKeysTests
         // opened by, keys (k: keyboard, p: pad), expected afterwards
         { "pause", "k:Escape", "playing" },
         { "pause", "p:MiddleRight", "playing" },
-        { "pause", "k:Down Down Enter", "home" },
+        { "pause", "k:Down Down Down Enter", "home" },
+        { "pause", "k:Down Down Enter", "settings" },
+        { "pause", "k:Down Down Enter Escape", "paused" },
+        { "home", "k:Down Down Enter", "settings" },
+        { "home", "p:LeftFaceDown LeftFaceDown RightFaceDown RightFaceRight", "homemenu" },
         { "pause", "p:LeftFaceDown RightFaceDown", "intro" },     // Retry
         { "complete", "k:Enter", "intro2" },                      // Next
         { "complete", "k:Escape", "home" },
@@ -206,7 +210,8 @@ public sealed class MenuKeysTests
         var p = new KeyPlayer(NoGifts);
         var rm = p.Rm;
         Engine.Prefs.SetInt("Coins", 1000);
-        if (panel is "coingift" or "levelgift" or "finished")
+        if (panel is "home") { }
+        else if (panel is "coingift" or "levelgift" or "finished")
         {
             if (panel == "coingift") { Coins.coins!.OpenCoinsGift(); }
             if (panel == "levelgift") { p.Keys(KeyboardKey.Enter); rm.MsgCanvas.GetComponent<UnLockLevelGift>()!.OpenLevelGift(); }
@@ -239,7 +244,17 @@ public sealed class MenuKeysTests
                 Assert.Equal(ControlState.Playing, DesktopControls.StateOf(rm));
                 break;
             case "home":
+            case "homemenu":
                 Assert.True(rm.HomeMenu.ActiveInHierarchy);
+                Assert.False(SettingsMenu.Instance!.IsOpen);
+                break;
+            case "settings":
+                Assert.True(SettingsMenu.Instance!.IsOpen);
+                Assert.False(rm.HomeMenu.ActiveInHierarchy || rm.PauseMenu.ActiveInHierarchy);
+                break;
+            case "paused":
+                Assert.True(rm.PauseMenu.ActiveInHierarchy && rm.isPaused);
+                Assert.False(SettingsMenu.Instance!.IsOpen);
                 break;
             case "levels":
                 Assert.True(rm.LevelMenu.ActiveInHierarchy);

@@ -19,6 +19,7 @@ public sealed class ScriptedDevices : IInputDevices
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
     public float FrameTime { get; set; } = 1f / 60f;
+    public double Time { get; private set; }
     public bool GamepadPlugged { get; set; }
     public HashSet<KeyboardKey> Held { get; } = new();
 
@@ -31,6 +32,7 @@ public sealed class ScriptedDevices : IInputDevices
     /// <summary>Moves this frame's taps into view; call once before each read.</summary>
     public void NextFrame()
     {
+        Time += FrameTime;
         _tapsNow.Clear();
         _tapsNow.AddRange(_taps);
         _taps.Clear();

@@ -65,17 +65,36 @@ public sealed class ViewMathTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 1f, 0f, 0f)]
-    [InlineData(2560, 1440, 2f, 0f, 0f)]
-    [InlineData(1280, 1024, 1f, 0f, 152f)]
-    [InlineData(1920, 720, 1f, 320f, 0f)]
-    public void TheCanvasIsScaledUniformlyAndCentred(int w, int h, float scale, float ox, float oy)
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(1280, 1024, 1f)]     // 5:4
+    [InlineData(800, 600, 0.625f)]   // 4:3
+    [InlineData(1920, 1200, 1.5f)]   // 16:10
+    [InlineData(1920, 720, 1f)]      // wider than 16:9
+    public void TheCanvasTakesTheWindowsShapeSoEdgesAndCentreStayPut(int w, int h, float scale)
     {
         var l = CanvasLayout.Fit(w, h);
         Assert.Equal(scale, l.Scale, 3);
-        Assert.Equal(new Vector2(ox, oy), l.Offset);
-        var centre = l.ToScreen(new Vector2(640, 360));
-        Assert.Equal(new Vector2(w / 2f, h / 2f), centre);
+        Assert.Equal(Vector2.Zero, l.Offset);   // no bars
+        var scene = new Scene().MakeActive();
+        var root = new SceneObject("UI", scene);
+        var canvas = root.AddComponent(new Canvas { LayoutSize = CanvasLayout.CanvasSize(w, h) });
+        UiRect Placed(Widget widget)
+        {
+            var o = new SceneObject("w", scene);
+            o.SetParent(root, keepWorld: false);
+            o.AddComponent(widget);
+            return widget.Rect;
+        }
+        var shade = l.ToScreen(Placed(new ImageWidget { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero }));
+        Assert.Equal((0f, 0f, (float)w, (float)h), (shade.X, shade.Y, shade.Width, shade.Height));
+        var corner = l.ToScreen(Placed(new ImageWidget { AnchorMin = Vector2.One, AnchorMax = Vector2.One, Pivot = Vector2.One, Offset = new Vector2(-16, -16), Size = new Vector2(50, 50) }));
+        Assert.Equal(w - 16 * scale, corner.X + corner.Width, 2);
+        Assert.Equal(h - 16 * scale, corner.Y + corner.Height, 2);
+        var dialog = l.ToScreen(Placed(new ImageWidget { Size = new Vector2(600, 400) }));
+        Assert.Equal(w / 2f, dialog.X + dialog.Width / 2, 2);
+        Assert.Equal(h / 2f, dialog.Y + dialog.Height / 2, 2);
         Assert.Equal(new Vector2(100, 50), l.ToCanvas(l.ToScreen(new Vector2(100, 50))));
+        _ = canvas;
     }
 }

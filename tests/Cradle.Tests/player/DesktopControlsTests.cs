@@ -155,7 +155,7 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
-    public void TheOnScreenUseButtonUsesWhatTheReticleRestsOn()
+    public void TheOnScreenUseButtonUsesWhatTheReticleRestsOnAndIsBlankWithNothingAimedAt()
     {
         var c = new Controlled();
         var button = c.Rm.btnUse.AddComponent<ButtonWidget>();
@@ -172,9 +172,18 @@ public sealed class DesktopControlsTests
         Assert.True(button.Click());
         Assert.Equal(1, uses.Uses);
 
+        // nothing usable aimed at: the button shows nothing, and a press uses nothing
         c.House.Look.horizontalAngle = 180;
         c.Frame();
+        Assert.False(DesktopControls.UseButtonShows(c.Rm));
+        button.Click();
+        Assert.Equal(1, uses.Uses);
+
+        // aimed again: its picture is back
+        c.House.Look.horizontalAngle = 0;
+        c.Frame();
+        Assert.True(DesktopControls.UseButtonShows(c.Rm));
         Assert.True(button.Click());
-        Assert.Equal(1, uses.Uses);   // nothing aimed, nothing used
+        Assert.Equal(2, uses.Uses);
     }
 }

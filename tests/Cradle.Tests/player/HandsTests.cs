@@ -26,6 +26,33 @@ public sealed class HandsTests
     }
 
     [Fact]
+    public void TheRunningTapOrItsAbsencePicksTheWashingMotionAndAChangeMovesBetweenThem()
+    {
+        var h = Playing(0);
+        var hands = RealHands(h);
+        var sink = new SceneObject("hose1", h.Scene).AddComponent<ParticleEmitter>();
+        var basin = new SceneObject("hose2", h.Scene).AddComponent<ParticleEmitter>();
+        var chooser = hands.Owner.AddComponent<WashPoseChooser>();
+        chooser.sinkStream = sink;
+        chooser.basinStream = basin;
+        h.Step(Frame);
+
+        hands.SetBool("isWashing", true);
+        h.Step(0.1f);
+        Assert.Equal("PouringMilk", hands.CurrentStateName);
+        sink.Play();
+        h.Step(0.1f);
+        Assert.Equal("Washing", hands.CurrentStateName);
+        sink.Stop();
+        basin.Play();
+        h.Step(0.1f);
+        Assert.Equal("WashingHands", hands.CurrentStateName);
+        hands.SetBool("isWashing", false);
+        h.Step(0.1f);
+        Assert.Equal("Idle", hands.CurrentStateName);
+    }
+
+    [Fact]
     public void TheThrowClipReleasesTheDiaperTowardsTheBin()
     {
         var h = Playing(1);
@@ -154,8 +181,10 @@ public sealed class HandsTests
         foreach (var p in Animators.HandBools.Concat(Animators.HandTriggers))
         {
             var into = hands.Transitions.Where(t => t.Conditions.Any(c => c.Parameter == p && c.Flag)).Select(t => t.To).Distinct().ToList();
-            Assert.Single(into);
-            Assert.NotNull(hands.GetState(into[0])!.Clip);
+            // the washing flag plays the sink, counter or basin motion, as the wash pose says
+            if (p == "isWashing") { Assert.Equal(new[] { "PouringMilk", "Washing", "WashingHands" }, into.Order()); }
+            else { Assert.Single(into); }
+            Assert.All(into, state => Assert.NotNull(hands.GetState(state)!.Clip));
         }
         var received = typeof(HandAnimEvents).GetMethods(BindingFlags.Public | BindingFlags.Instance).Select(m => m.Name).ToHashSet();
         var fired = hands.States.SelectMany(s => s.Clip!.Events).Select(e => e.FunctionName).ToHashSet();

@@ -9,7 +9,8 @@ public sealed class InterfaceTests
 {
     const string Preview = "scenes/interface-preview.yaml";
     const string InterfaceFile = "scenes/house/interface.yaml";
-    const float BannerTop = 720 - 50;
+    // The desktop keeps no room for adverts: the whole canvas is the interface's.
+    const float BannerTop = 720;
 
     /// <summary>The paths the gameplay controller's interface fields are bound to, and what each carries.</summary>
     static readonly (string Field, string Path, Type Kind)[] Contract =
@@ -282,7 +283,7 @@ public sealed class InterfaceTests
     static bool Click(Scene scene, string path) => Find(scene, path).GetComponent<ButtonWidget>()!.Click();
 
     [Fact]
-    public void Shown_buttons_of_a_panel_do_not_overlap_and_stay_above_the_banner()
+    public void Shown_buttons_of_a_panel_do_not_overlap_and_stay_on_the_canvas()
     {
         var scene = LoadPreview();
         var panels = new List<SceneObject> { Find(scene, "/UI/HUD") };
@@ -295,7 +296,7 @@ public sealed class InterfaceTests
             foreach (var b in buttons)
             {
                 var r = b.Rect;
-                Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= 1280 && r.Y + r.H <= BannerTop, $"{b.Owner.Path} at {r} leaves the canvas or covers the banner");
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= 1280 && r.Y + r.H <= BannerTop, $"{b.Owner.Path} at {r} leaves the canvas");
             }
             for (int i = 0; i < buttons.Count; i++)
             {
@@ -335,7 +336,7 @@ public sealed class InterfaceTests
         foreach (var label in Find(scene, "/UI").GetComponentsInChildren<TextLabel>(true))
         {
             var r = label.Rect;
-            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= 1280 && r.Y + r.H <= BannerTop, $"{label.Owner.Path} at {r} leaves the canvas or covers the banner");
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= 1280 && r.Y + r.H <= BannerTop, $"{label.Owner.Path} at {r} leaves the canvas");
             var text = label.text;
             if (label.Owner.GetComponent<LocalizationText>() is { } loc)
             {

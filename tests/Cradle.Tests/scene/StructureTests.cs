@@ -342,13 +342,12 @@ public sealed class StructureTests
     public void Guide_paths_are_hidden_flat_and_lead_somewhere()
     {
         var scene = Load();
-        for (int i = 0; i <= 10; i++)
+        for (int i = 0; i <= 14; i++)
         {
             var path = Get(scene, $"House/Paths/Path{i}");
             Assert.False(path.ActiveSelf);
             Assert.Null(path.GetComponent<Collider>());
             var mesh = path.GetComponent<MeshRenderer>()?.Mesh;
-            if (i is 3 or 6) { Assert.Null(mesh); continue; }
             Assert.NotNull(mesh);
             var (lo, hi) = mesh!.Bounds();
             Assert.True(hi.Y - lo.Y < 0.06f, $"path {i} is not flat");

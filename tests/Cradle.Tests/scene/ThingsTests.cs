@@ -194,7 +194,7 @@ public sealed class ThingsTests
                 Assert.All(a.Cast<object?>(), e => Assert.NotNull(e));
             }
         }
-        Assert.Equal(11, h.Rm.levelPaths.Length);
+        Assert.Equal(15, h.Rm.levelPaths.Length);
         Assert.Equal(13, h.Rm.images.Length);
         Assert.Equal(6, h.Rm.mapPoints.Length);
         Assert.Equal(9, h.Rm.foods.Length);
@@ -225,7 +225,7 @@ public sealed class ThingsTests
     public void Guide_paths_and_icons_are_the_agreed_ones()
     {
         var h = Load();
-        Assert.Equal(Enumerable.Range(0, 11).Select(i => $"/House/Paths/Path{i}"), h.Rm.levelPaths.Select(Slash));
+        Assert.Equal(Enumerable.Range(0, 15).Select(i => $"/House/Paths/Path{i}"), h.Rm.levelPaths.Select(Slash));
         Assert.Equal(Enumerable.Range(0, 13).Select(i => $"icon:use-{i}"), h.Rm.images.Select(s => s.Name));
         Assert.Equal("icon:sound-on", h.Rm.soundEnabledImage.Name);
         Assert.Equal("icon:sound-off", h.Rm.soundDisabledImage.Name);

@@ -6,6 +6,30 @@ namespace Cradle.Tests.Walkthroughs;
 /// <summary>The kitchen levels played through the real house by their routes: soother, milk, eating, coffee.</summary>
 public sealed class KitchenLevelsTests
 {
+    [Fact]
+    public void The_roast_ends_with_the_ovens_bell_rung_at_the_oven()
+    {
+        var scene = Walkthrough.LoadHouse();
+        var heard = new OneShots();
+        AudioSystem.Of(scene).Device = heard;
+        var ding = SoundsManager.Instance!.ovenDingSound;
+        Assert.NotNull(ding);
+
+        Assert.True(Walkthrough.Play(10, scene).Completed);
+
+        var rings = heard.Played.Where(p => p.Clip == ding).ToList();
+        Assert.Single(rings);
+        Assert.True((rings[0].At - ReferenceManager.Instance!.chickenOven.Position).Length() < 0.5f);
+    }
+
+    sealed class OneShots : IAudioDevice
+    {
+        public List<(AudioClip Clip, Vec3 At)> Played { get; } = new();
+        public bool IsReady => true;
+        public void Sync(IReadOnlyList<AudioChannel> channels) { }
+        public void PlayOneShot(AudioClip clip, Vec3 position, float volume) => Played.Add((clip, position));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]

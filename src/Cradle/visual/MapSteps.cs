@@ -1,0 +1,64 @@
+using Cradle.Platform;
+
+namespace Cradle;
+
+/// <summary>
+/// The mini-map's target on the thing itself: when the task line of a mapped level (7–13) shows a step, the
+/// target marker stands on that step's thing (the wardrobe, the crib, the fridge), not just somewhere in its room.
+/// </summary>
+public sealed class MapSteps : Behaviour
+{
+    public const int FirstMappedLevel = Level.Bath;
+
+    /// <summary>Paths of the thing each step sends the player to, by level from 7 and task step.</summary>
+    public static readonly string[][] ThingByStep =
+    {
+        new[]
+        {
+            "/Things/Bedroom/baby", "/House/Washroom/basket", "/House/Washroom/WashBasin", "/House/Washroom/TubTap",
+            "/Things/Washroom/Swim tube", "/Things/Bedroom/baby", "/House/Washroom/Tub", "/Things/Washroom/Soap",
+            "/Things/Washroom/shampoo", "/Things/Washroom/Shower", "/Things/Bedroom/babyMatrix", "/Things/Washroom/tubePutObject",
+        },
+        new[] { "/Things/Bedroom/Powder", "/House/Bedroom/DrawerChest/Drawer", "/Things/Bedroom/baby", "/House/Hall/Wardrobe", "/Things/Bedroom/baby" },
+        new[]
+        {
+            "/Things/Kitchen/Feeder", "/House/Kitchen/Sink/KitchenTap", "/Things/Kitchen/milk_pickup", "/Things/Kitchen/Feeder",
+            "/Things/Kitchen/Feeder", "/Things/Kitchen/Feeder", "/Things/Kitchen/Feeder", "/Things/Bedroom/baby",
+            "/House/Hall/Wardrobe", "/Things/Bedroom/baby2",
+        },
+        new[] { "/House/Washroom/WashBasin", "/House/Kitchen/Fridge", "/House/Kitchen/Oven", "/House/Kitchen/Oven" },
+        new[]
+        {
+            "/Things/Kitchen/Cup2", "/Things/Kitchen/tablePickup", "/Things/Kitchen/CoffeePack", "/Things/Kitchen/milk_pickup",
+            "/House/Kitchen/CoffeeMachine", "/House/Kitchen/CoffeeMachine", "/Things/Kitchen/Cup2",
+        },
+        new[] { "/Things/Kitchen/kitchen_Cerelac", "/Things/Kitchen/milk_pickup", "/Things/Kitchen/kitchen_Spatula", "/Things/Kitchen/Bowl", "/Things/Kitchen/Bowl" },
+        new[]
+        {
+            "/Things/Bedroom/baby", "/Things/Bedroom/room_napkin", "/Things/Bedroom/babyChair", "/House/Kitchen/Fridge",
+            "/Things/Kitchen/kitchen_PlateAndSpoon", "/Things/Kitchen/kitchen_PlateAndSpoon", "/Things/Bedroom/babyChair",
+        },
+    };
+
+    readonly Dictionary<string, SceneObject?> _found = new();
+
+    protected override void LateUpdate()
+    {
+        var rm = ReferenceManager.Instance;
+        var msgs = MsgArray.Instance;
+        if (rm == null || msgs == null || rm.currentTaskMsg == null || rm.mapObject == null) { return; }
+        int row = rm.currentLevel - FirstMappedLevel;
+        if (row < 0 || row >= ThingByStep.Length) { return; }
+        int step = GuideSteps.StepOf(msgs, rm.currentLevel, rm.currentTaskMsg.text);
+        if (step < 0 || step >= ThingByStep[row].Length) { return; }
+        var path = ThingByStep[row][step];
+        if (!_found.TryGetValue(path, out var thing)) { _found[path] = thing = Scene.Find(path.TrimStart('/')); }
+        if (thing == null || thing.IsDestroyed) { return; }
+        var at = thing.Position;
+        var marker = rm.mapObject.Position;
+        if (MathF.Abs(marker.X - at.X) > 0.01f || MathF.Abs(marker.Z - at.Z) > 0.01f)
+        {
+            rm.mapObject.Position = new Vec3(at.X, marker.Y, at.Z);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using Cradle.Platform;
+
+namespace Cradle;
+
+/// <summary>
+/// Tells the hands' animator which washing motion the washing flag means now: under the kitchen tap while its
+/// water runs, at the basin while that tap runs, otherwise pouring at the counter.
+/// </summary>
+public sealed class WashPoseChooser : Behaviour
+{
+    public ParticleEmitter? sinkStream;
+    public ParticleEmitter? basinStream;
+    AnimatorHandle? _animator;
+
+    protected override void Start() => _animator = Owner.GetComponent<AnimatorHandle>();
+
+    protected override void Update()
+    {
+        if (_animator == null) { return; }
+        float pose = sinkStream is { isEmitting: true } ? 0f : basinStream is { isEmitting: true } ? 2f : 1f;
+        _animator.SetFloat(Animators.WashPose, pose);
+    }
+}
