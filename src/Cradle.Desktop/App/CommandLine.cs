@@ -72,10 +72,14 @@ public static class DesktopCommandLine
         {
             Description = "Measure frame times of the current view against an empty drawing loop in the same run, print them, and leave.",
         };
+        var bake = new Option<bool>("--bake")
+        {
+            Description = "Work out the house's light again and store it beside the scene file (after the house has changed), then leave.",
+        };
         var renderScale = new Option<float?>("--render-scale")
         {
             Description = $"Draw the room at S times the window's size, scaled up smoothly ({Rendering.RenderScale.Min}-{Rendering.RenderScale.Max}; "
-                + $"default {Rendering.RenderScale.Software} under software GL, otherwise 1; the setting \"{Rendering.RenderScale.SettingKey}\" also sets it).",
+                + $"default 1, edges smoothed; the setting \"{Rendering.RenderScale.SettingKey}\" also sets it).",
             HelpName = "S",
             CustomParser = r =>
             {
@@ -166,7 +170,7 @@ public static class DesktopCommandLine
         var root = new RootCommand($"{GameInfo.Title} {GameInfo.Version}: a first-person household game. A young mother plays chore levels against a countdown.")
         {
             level, demo, headless, lang, dataDir, size, fullscreen, mute, screenshot, frames, bench, renderScale, scene,
-            look, shotTask, shotDelay, click, shotPanel, soak, seed, windowed, writeIcons, ads,
+            look, shotTask, shotDelay, click, shotPanel, soak, seed, windowed, writeIcons, ads, bake,
         };
         foreach (var v in root.Options.OfType<VersionOption>()) { v.Action = new PrintVersion(); }
         root.Validators.Add(r =>
@@ -244,6 +248,7 @@ public static class DesktopCommandLine
             ScreenshotPath = shot,
             Frames = parsed.GetValue(frames) ?? (parsed.GetValue(shotTask) != null ? 20000 : shot != null ? 120 : null),
             Bench = parsed.GetValue(bench),
+            Bake = parsed.GetValue(bake),
             RenderScale = parsed.GetValue(renderScale),
             ScenePath = parsed.GetValue(scene),
             Look = parsed.GetValue(look) is { } l ? ViewPlacement.TryParse(l) : null,

@@ -17,7 +17,7 @@ public static class DesktopApp
     {
         if (options.IconFolder is { } icons) { return WriteIcons(icons); }
         options = SoakCommand.Prepare(options);
-        if (!options.Headless && !HasDisplay())
+        if (!options.Headless && !options.Bake && !HasDisplay())
         {
             Console.Error.WriteLine("no display: run under xvfb-run (or use --headless)");
             return ExitNoDisplay;
@@ -46,6 +46,8 @@ public static class DesktopApp
             Console.Error.WriteLine($"cradle: {e.Message}");
             return DesktopCommandLine.ExitUsage;
         }
+
+        if (options.Bake) { return LightBaking.Run(scene, options.ScenePath ?? GameScene.DefaultScene); }
 
         // The window's input is in place before any step below, so the demo's autopilot takes it over rather
         // than being replaced by it when the window opens. The texts are read when the window opens.

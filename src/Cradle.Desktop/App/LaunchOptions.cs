@@ -22,6 +22,8 @@ public sealed record LaunchOptions
     /// <summary>Frames to run before leaving; null runs until the window closes.</summary>
     public int? Frames { get; init; }
     public bool Bench { get; init; }
+    /// <summary>Work out the scene's light, store it beside the scene file and leave (no window needed).</summary>
+    public bool Bake { get; init; }
     /// <summary>The room's drawing size as a fraction of the window; null chooses by setting, then by the GL.</summary>
     public float? RenderScale { get; init; }
     /// <summary>Scene file relative to the assets folder; null opens the house.</summary>

@@ -31,7 +31,35 @@ public sealed class WindowedGame
     }
 
     public DesktopInput Input { get; } = new();
+
+    /// <summary>
+    /// The light stored beside the scene file, when it was made for this very house; else null and one log line
+    /// (the house is then lit as it is drawn). Reads only the scene, so it runs while the window opens.
+    /// </summary>
+    (LightBake Bake, List<LightBake.Subject> Subjects)? PrepareBakedLight()
+    {
+        var watch = Stopwatch.StartNew();
+        var relative = LightBake.FileFor(_options.ScenePath ?? GameScene.DefaultScene);
+        var path = Engine.Resources.PathOf(relative);
+        if (path == null)
+        {
+            Log.Info($"no stored light beside the scene ({relative}): lighting as it is drawn");
+            return null;
+        }
+        var subjects = LightBake.Subjects(_scene);
+        var (bake, problem) = LightBake.Load(_scene, subjects, path);
+        if (bake == null)
+        {
+            Log.Warn($"{problem} ({relative}): lighting as it is drawn; run ./play --bake to store it again");
+            return null;
+        }
+        Log.Info($"baked light {relative}: {subjects.Count} surfaces read in {watch.Elapsed.TotalMilliseconds:0} ms");
+        return (bake, subjects);
+    }
     string? _glRenderer;
+    DesktopSettings? _settings;
+    readonly MenuBackdrop _backdrop = new();
+    bool _damageToldOf;
     IFrameDriver? _driver;
     bool _driverDone;
 
@@ -42,12 +70,10 @@ public sealed class WindowedGame
         set { _driver = value; _driver?.Attach(_scene); }
     }
     ScreenNotes? _notes;
-    DesktopSettings? _settings;
-    readonly MenuBackdrop _backdrop = new();
-    bool _damageToldOf;
 
     public int Run()
     {
+        var bakedLight = Task.Run(PrepareBakedLight);
         var flags = ConfigFlags.ResizableWindow;
         if (!_options.Bench) { flags |= ConfigFlags.VSyncHint; }
         Raylib.SetConfigFlags(flags);
@@ -79,11 +105,14 @@ public sealed class WindowedGame
         _glRenderer = GlDepth.Renderer();
         world.RenderScale = RenderScale.Choose(_options.RenderScale, Engine.Prefs, _glRenderer);
         textures.Trilinear = !RenderScale.IsSoftware(_glRenderer);
+        // No multisampling is asked of the GL: one smoothing pass over the finished picture keeps thin edges solid
+        // (the setting "edgeSmoothing": "off" leaves it out on a machine short of power).
+        world.EdgeSmoothing = !string.Equals(Engine.Prefs.GetString("edgeSmoothing"), "off", StringComparison.OrdinalIgnoreCase);
         Log.Info($"GL renderer {_glRenderer ?? "unknown"}; the room is drawn at {world.RenderScale:0.##} of the window's size");
         var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
         using var fonts = FontLibrary.Open(texts, Engine.Prefs);
         var ui = new InterfaceRenderer(_scene, fonts, textures);
-        _notes = new ScreenNotes(fonts, Engine.SaveTrouble);
+        if (bakedLight.Result is { } baked) { world.UseBakedLight(baked.Bake, baked.Subjects); }
         settings.RenderScaleInUse = world.RenderScale;
         if (SettingsMenu.Instance is { } menu) { settings.Register(menu, () => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())); }
         void Apply(bool window)
@@ -112,6 +141,7 @@ public sealed class WindowedGame
         Apply(window: false);
         // The window's own state follows later changes only; the start-up choice stands as made above.
         settings.Changed += () => Apply(window: true);
+        _notes = new ScreenNotes(fonts, Engine.SaveTrouble);
         if (audio is RaylibAudioDevice device)
         {
             device.Listener = () => world.MainCamera is { } cam ? (cam.Owner.Position, cam.Owner.Right) : (Vec3.Zero, Vec3.UnitX);

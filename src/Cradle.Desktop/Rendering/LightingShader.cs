@@ -17,7 +17,7 @@ public sealed unsafe class LightingShader : IDisposable
     public const int MaxLights = 8;
 
     [Flags]
-    enum Feature { None = 0, Texture = 1, BlendTexture = 2, WorldUv = 4, Fog = 8, Spots = 16 }
+    enum Feature { None = 0, Texture = 1, BlendTexture = 2, WorldUv = 4, Fog = 8, Spots = 16, Baked = 32, Probe = 64 }
 
     const string VertexSource = """
         in vec3 vertexPosition;
@@ -31,6 +31,7 @@ public sealed unsafe class LightingShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
+        uniform vec3 probe[6];
         out vec3 fragSunLight;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -42,8 +43,19 @@ public sealed unsafe class LightingShader : IDisposable
             fragPosition = world.xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
+        #if defined(BAKED)
+            // The corner's colour already holds its light, worked out ahead and pressed into the screen's range.
+            fragSunLight = vec3(1.0);
+        #elif defined(PROBE)
+            // The light samples round the part: one value per axis direction, mixed by the normal.
+            vec3 n2 = fragNormal * fragNormal;
+            fragSunLight = n2.x * (fragNormal.x >= 0.0 ? probe[0] : probe[1])
+                + n2.y * (fragNormal.y >= 0.0 ? probe[2] : probe[3])
+                + n2.z * (fragNormal.z >= 0.0 ? probe[4] : probe[5]);
+        #else
             // A sun on a flat face lights it evenly: once per corner is exact there.
             fragSunLight = ambient + sunColor * max(dot(fragNormal, -sunDirection), 0.0);
+        #endif
         #ifdef WORLD_UV
             // Repeats per metre: project the surface onto the plane it mostly faces.
             vec3 n = abs(fragNormal);
@@ -116,6 +128,10 @@ public sealed unsafe class LightingShader : IDisposable
             }
         #endif
 
+        #ifdef PROBE
+            // Pressed into the screen's range the same way as the baked light.
+            diffuse = vec3(1.0) - exp(-EXPOSURE * diffuse);
+        #endif
             vec3 rgb = albedo.rgb * diffuse + specular + emission;
         #ifdef FOG
             rgb = mix(fog.rgb, rgb, exp(-fog.a * length(viewPos - fragPosition)));
@@ -128,7 +144,8 @@ public sealed unsafe class LightingShader : IDisposable
     {
         public Shader Shader;
         public int BlendColor, Blend, Emission, TextureScale, Ambient, SunDirection, SunColor,
-            LightPosition, LightDirection, LightColor, ViewPos, Fog;
+            LightPosition, LightDirection, LightColor, ViewPos, Fog, Probe;
+        public int ProbeSet = -1;
         public int ScenePass = -1;
         public int LightsSet = -1;
         public int Run = -1;
@@ -150,6 +167,9 @@ public sealed unsafe class LightingShader : IDisposable
     int _pixelCount;
     bool _hasSpot;
     Vector3 _viewPos, _ambient, _sunDirection, _sunColor;
+    readonly Vector3[] _probe = new Vector3[6];
+    int _probeSet;
+    bool _useProbe;
     Vector4 _fog;
 
     public LightingShader()
@@ -173,6 +193,8 @@ public sealed unsafe class LightingShader : IDisposable
         if (f.HasFlag(Feature.WorldUv)) { defines += "#define WORLD_UV\n"; }
         if (f.HasFlag(Feature.Fog)) { defines += "#define FOG\n"; }
         if (f.HasFlag(Feature.Spots)) { defines += "#define SPOTS\n"; }
+        if (f.HasFlag(Feature.Baked)) { defines += "#define BAKED\n"; }
+        if (f.HasFlag(Feature.Probe)) { defines += FormattableString.Invariant($"#define PROBE\n#define EXPOSURE {LightBake.Exposure:0.0###}\n"); }
         var shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
         if (shader.Locs == null || shader.Id == 0 || !Raylib.IsShaderValid(shader))
         {
@@ -189,7 +211,7 @@ public sealed unsafe class LightingShader : IDisposable
             TextureScale = Loc("textureScale"), Ambient = Loc("ambient"), SunDirection = Loc("sunDirection"),
             SunColor = Loc("sunColor"), LightPosition = Loc("lightPosition"),
             LightDirection = Loc("lightDirection"), LightColor = Loc("lightColor"),
-            ViewPos = Loc("viewPos"), Fog = Loc("fog"),
+            ViewPos = Loc("viewPos"), Fog = Loc("fog"), Probe = Loc("probe"),
         };
         // The second picture is read from slot 1; the first's sampler keeps its default slot 0.
         int blendSampler = Loc("texture1");
@@ -215,6 +237,23 @@ public sealed unsafe class LightingShader : IDisposable
         _sunColor = sunColor;
         _fog = fog;
         SetLights(ReadOnlySpan<LightSlot>.Empty);
+    }
+
+    /// <summary>
+    /// Light for the next parts drawn that are not baked: six values round them from the light samples (null goes
+    /// back to the ambient and the sun).
+    /// </summary>
+    public void SetProbe(ReadOnlySpan<Vec3> cube)
+    {
+        if (cube.Length < 6)
+        {
+            _useProbe = false;
+            return;
+        }
+        _useProbe = true;
+        if (cube[..6].SequenceEqual(_probe)) { return; }
+        cube[..6].CopyTo(_probe);
+        _probeSet++;
     }
 
     /// <summary>The room lights of the next parts drawn, shaded per pixel; unchanged lights are not sent again.</summary>
@@ -247,6 +286,11 @@ public sealed unsafe class LightingShader : IDisposable
             Raylib.SetShaderValue(s, v.SunDirection, _sunDirection, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, v.SunColor, _sunColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, v.Fog, _fog, ShaderUniformDataType.Vec4);
+        }
+        if (v.Probe >= 0 && v.ProbeSet != _probeSet)
+        {
+            v.ProbeSet = _probeSet;
+            Raylib.SetShaderValueV(s, v.Probe, _probe, ShaderUniformDataType.Vec3, 6);
         }
         if (v.LightsSet != _lightsSet && _pixelCount > 0)
         {
@@ -294,7 +338,15 @@ public sealed unsafe class LightingShader : IDisposable
         if ((look.UseMain || look.UseBlend) && look.TextureScale > 0f) { f |= Feature.WorldUv; }
         if (_fog.W > 0f) { f |= Feature.Fog; }
         if (_hasSpot) { f |= Feature.Spots; }
-        var v = Get(f, _pixelCount) ?? Get(f, 0);
+        int pixel = _pixelCount;
+        if (look.Baked)
+        {
+            // Baked surfaces already hold every light that was on when the house was baked.
+            f = (f | Feature.Baked) & ~Feature.Spots;
+            pixel = 0;
+        }
+        else if (_useProbe) { f |= Feature.Probe; }
+        var v = Get(f, pixel) ?? Get(f, 0);
         if (v == null) { return; }
         uint program = v.Shader.Id;
         if (_boundProgram != program)
@@ -369,5 +421,5 @@ public sealed unsafe class LightingShader : IDisposable
     /// <summary>Everything the shader needs of a material, resolved to GPU textures.</summary>
     public readonly record struct Look(
         Texture2D Main, bool UseMain, Texture2D Blend, bool UseBlend, Color Color, Vector4 BlendColor,
-        float BlendAmount, Vector3 Emission, float TextureScale);
+        float BlendAmount, Vector3 Emission, float TextureScale, bool Baked = false);
 }

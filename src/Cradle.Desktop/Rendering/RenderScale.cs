@@ -5,14 +5,14 @@ namespace Cradle.Desktop.Rendering;
 
 /// <summary>
 /// How finely the room and the hands are drawn, as a fraction of the window's size; the interface is always
-/// drawn at full size. Software GL pays per pixel, so there the picture is drawn smaller and scaled up.
+/// drawn at full size. The automatic choice is the window's full size, with the edge-smoothing pass.
 /// </summary>
 public static class RenderScale
 {
     public const float Min = 0.25f;
     public const float Max = 1f;
-    /// <summary>The scale used when the GL draws in software.</summary>
-    public const float Software = 0.6f;
+    /// <summary>The scale used when the GL draws in software: full size, since the baked light keeps pixels cheap.</summary>
+    public const float Software = 1f;
     /// <summary>The settings key that overrides the automatic choice ("0.75", or 1).</summary>
     public const string SettingKey = "renderScale";
 

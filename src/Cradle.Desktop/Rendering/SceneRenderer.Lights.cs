@@ -18,7 +18,7 @@ public sealed partial class SceneRenderer
     {
         _reachesView ??= LightReachesView;
         _cellsOfPoint ??= p => _cellPass ? _cells.MaskOf(p, p) : 0;
-        _lightPicker.Pick(_registry.Lights, _reachesView, _cellsOfPoint);
+        _lightPicker.Pick(LiveLights(), _reachesView, _cellsOfPoint);
         var sun = _lightPicker.Sun;
         var sunDir = sun != null ? Vector3.Normalize(sun.Owner.Forward) : -Vector3.UnitY;
         var sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;

@@ -4,7 +4,8 @@ using Color = Raylib_cs.Color;
 
 namespace Cradle.Desktop.Rendering;
 
-// The room and the hands drawn into a smaller picture, then scaled up to the window with smoothing.
+// The room and the hands drawn into a picture of their own, then laid over the window: scaled up with smoothing
+// when it is smaller, or at full size through the edge-smoothing pass.
 public sealed partial class SceneRenderer
 {
     /// <summary>Texels drawn beyond the visible rows, so the smoothing at their edge reads only drawn texels.</summary>
@@ -32,7 +33,31 @@ public sealed partial class SceneRenderer
         void main() { finalColor = texture(texture0, fragTexCoord); }
         """;
 
+    // Edge smoothing at full size, two reads a pixel (a software GL pays for every read): the pixel itself and,
+    // in one smoothed read, the mean of it and its three neighbours towards the upper right. Where the two differ
+    // in brightness the pixel sits on an edge and takes up to half of the mean, so a stair-stepped edge becomes
+    // a soft line; flat areas keep their own texel.
+    const string SmoothFragmentShader = """
+        #version 330
+        noperspective in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 c = ivec2(fragTexCoord / texel);
+            vec3 m = texelFetch(texture0, c, 0).rgb;
+            vec3 q = texture(texture0, (vec2(c) + 1.0) * texel).rgb;
+            const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+            float share = smoothstep(0.03, 0.15, abs(dot(m - q, toLuma))) * 0.5;
+            finalColor = vec4(mix(m, q, share), 1.0);
+        }
+        """;
+
     RenderTexture2D _target;
+    Shader _smooth;
+    bool _hasSmooth;
+    int _smoothTexel = -1;
     bool _hasTarget;
     Shader _copy;
     bool _hasCopy;
@@ -57,6 +82,9 @@ public sealed partial class SceneRenderer
         set => _covered = (Math.Max(0, value.Top), Math.Max(0, value.Bottom));
     }
 
+    /// <summary>At full size, draw the passes into a picture and smooth its edges on the way to the window.</summary>
+    public bool EdgeSmoothing { get; set; }
+
     /// <summary>The size the 3D passes draw at for a window of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public static (int Width, int Height) ScaledSize(int width, int height, float scale) =>
         (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
@@ -80,12 +108,13 @@ public sealed partial class SceneRenderer
     /// <summary>Starts drawing into the smaller picture; false when the passes draw straight into the window.</summary>
     bool BeginScaled(int width, int height)
     {
-        if (_renderScale >= 0.999f || width <= 0 || height <= 0)
+        bool full = _renderScale >= 0.999f;
+        if ((full && !EdgeSmoothing) || width <= 0 || height <= 0)
         {
             ReleaseTarget();
             return false;
         }
-        var (w, h) = ScaledSize(width, height, _renderScale);
+        var (w, h) = full ? (width, height) : ScaledSize(width, height, _renderScale);
         if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
         {
             ReleaseTarget();
@@ -94,6 +123,7 @@ public sealed partial class SceneRenderer
             {
                 Cradle.Platform.Log.WarnOnce($"could not make a {w}x{h} picture to draw the room into; drawing at full size");
                 _renderScale = 1f;
+                EdgeSmoothing = false;
                 return false;
             }
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
@@ -131,10 +161,16 @@ public sealed partial class SceneRenderer
         var dest = new Rectangle(0, top, width, rows);
         // Copied, not blended: see-through surfaces leave alpha below one in the picture.
         Rlgl.DisableColorBlend();
-        bool plain = CopyShader();
-        if (plain) { Raylib.BeginShaderMode(_copy); }
+        bool smooth = (int)tw == width && (int)th == height && SmoothShader();
+        bool plain = !smooth && CopyShader();
+        if (smooth)
+        {
+            Raylib.BeginShaderMode(_smooth);
+            Raylib.SetShaderValue(_smooth, _smoothTexel, new Vector2(1f / tw, 1f / th), ShaderUniformDataType.Vec2);
+        }
+        else if (plain) { Raylib.BeginShaderMode(_copy); }
         Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
-        if (plain) { Raylib.EndShaderMode(); }
+        if (smooth || plain) { Raylib.EndShaderMode(); }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -154,8 +190,30 @@ public sealed partial class SceneRenderer
         return _copy.Id != 0 && _copy.Id != Rlgl.GetShaderIdDefault();
     }
 
+    /// <summary>Loads the edge-smoothing shader once; false copies the picture plainly.</summary>
+    bool SmoothShader()
+    {
+        if (!_hasSmooth)
+        {
+            _smooth = Raylib.LoadShaderFromMemory(CopyVertexShader, SmoothFragmentShader);
+            _hasSmooth = true;
+            if (_smooth.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(_smooth))
+            {
+                Cradle.Platform.Log.WarnOnce("the edge-smoothing shader did not compile; the room is copied without it");
+            }
+            else { _smoothTexel = Raylib.GetShaderLocation(_smooth, "texel"); }
+        }
+        return _smooth.Id != 0 && _smooth.Id != Rlgl.GetShaderIdDefault();
+    }
+
     void ReleaseTarget()
     {
+        if (_hasSmooth)
+        {
+            if (_smooth.Id != 0 && _smooth.Id != Rlgl.GetShaderIdDefault()) { Raylib.UnloadShader(_smooth); }
+            _smooth = default;
+            _hasSmooth = false;
+        }
         if (_hasCopy)
         {
             if (_copy.Id != 0 && _copy.Id != Rlgl.GetShaderIdDefault()) { Raylib.UnloadShader(_copy); }

@@ -18,7 +18,7 @@ public sealed partial class SceneRenderer
 
     /// <summary>Everything of a look except its colour, which is baked into the merged vertices.</summary>
     readonly record struct BatchKey(TextureAsset? Main, TextureAsset? Blend, float BlendAmount, ColorRGBA Emission,
-        float TextureScale, int Layer, int Cells, int Cluster);
+        float TextureScale, int Layer, int Cells, int Cluster, bool Baked);
 
     sealed class Member
     {
@@ -46,16 +46,16 @@ public sealed partial class SceneRenderer
             var main = Key.Main != null ? textures.Get(Key.Main) : textures.White;
             var blend = Key.Blend != null ? textures.Get(Key.Blend) : textures.White;
             return new LightingShader.Look(main, Key.Main != null, blend, Key.Blend != null, Raylib_cs.Color.White,
-                Vector4.One, Key.BlendAmount, new Vector3(Key.Emission.R, Key.Emission.G, Key.Emission.B), Key.TextureScale);
+                Vector4.One, Key.BlendAmount, new Vector3(Key.Emission.R, Key.Emission.G, Key.Emission.B), Key.TextureScale, Key.Baked);
         }
     }
 
     /// <summary>Merged parts are grouped in squares of this size (metres), so a batch out of sight is skipped whole.</summary>
     const float ClusterSize = 8f;
 
-    static BatchKey KeyOf(MeshRenderer r, Material m, (int Cells, int Cluster) place) => new(m.MainTexture, m.BlendTexture,
+    BatchKey KeyOf(MeshRenderer r, Material m, (int Cells, int Cluster) place) => new(m.MainTexture, m.BlendTexture,
         m.BlendTexture != null ? Math.Clamp(m.GetFloat(Material.BlendProperty), 0f, 1f) : 0f, m.Emission, m.TextureScale,
-        r.Owner.Layer, place.Cells, place.Cluster);
+        r.Owner.Layer, place.Cells, place.Cluster, BakedMeshOf(r) != null);
 
     /// <summary>The rooms a part lies in and the floor square of its middle, from its mesh's box where it stands now.</summary>
     (int Cells, int Cluster) PlaceOf(MeshRenderer r)
@@ -193,7 +193,8 @@ public sealed partial class SceneRenderer
         foreach (var r in b.Renderers)
         {
             if (!r.IsVisible || r.Mesh == null) { continue; }
-            sources.Add(new GpuMesh.Source(r.Mesh, r.Owner.LocalToWorld, r.Material.EffectiveColor));
+            var mesh = b.Key.Baked ? BakedMeshOf(r) ?? r.Mesh : r.Mesh;
+            sources.Add(new GpuMesh.Source(mesh, r.Owner.LocalToWorld, r.Material.EffectiveColor));
         }
         if (sources.Count == 0) { return; }
         b.Gpu = GpuMesh.Build(sources);

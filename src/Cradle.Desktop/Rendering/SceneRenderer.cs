@@ -131,6 +131,7 @@ public sealed partial class SceneRenderer : IDisposable
     void DrawPass(Camera cam, float aspect, int stage, bool cells)
     {
         var eye = cam.Owner.Position;
+        if (cells) { _eyes = eye; }
         var view = ViewMath.View(eye, cam.Owner.Rotation);
         float near = Math.Max(0.001f, cam.NearClip);
         float far = Math.Max(near + 0.01f, cam.FarClip);
@@ -183,6 +184,7 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (var d in _opaque)
         {
             LightPart(d.Cells, d.Center, d.Radius);
+            if (d.Batch == null || !d.Batch.Key.Baked) { ProbePart(ProbeAt(d.Center)); }
             _shader.Draw(d.Gpu, d.Batch != null ? d.Batch.Look(_textures) : LookOf(d.Renderer!.Material), d.Model);
             Stats.Count(d.Gpu);
             _submit.Drew(d.Gpu.TriangleCount);
@@ -196,6 +198,7 @@ public sealed partial class SceneRenderer : IDisposable
             {
                 var gpu = GpuFor(r.Mesh!)!;
                 LightPart(cellsOf, center, radius);
+                ProbePart(ProbeAt(center));
                 _shader.Draw(gpu, LookOf(r.Material), r.Owner.LocalToWorld);
                 Stats.Count(gpu);
             }
@@ -221,6 +224,11 @@ public sealed partial class SceneRenderer : IDisposable
     /// drawing threads busy while the many small things are still being sent.
     /// </summary>
     int Rank(int cells) => _cellPass ? _cells.DepthOf(cells) : 0;
+
+    /// <summary>Where a part takes its light samples: where it stands, or for the hands' pass where the eyes are.</summary>
+    Vec3 ProbeAt(Vec3 center) => _cellPass ? center : _eyes;
+
+    Vec3 _eyes;
 
     GpuMesh? GpuFor(Mesh mesh)
     {

@@ -1,5 +1,6 @@
 using Cradle.Platform;
 using static Cradle.Platform.AnimatorCondition;
+using static Cradle.AnimatorParams;
 
 namespace Cradle;
 
@@ -44,25 +45,25 @@ public static class Animators
     /// <summary>The hands' bools: each holds its own looping motion while it is on.</summary>
     public static IReadOnlyList<string> HandBools { get; } = new[]
     {
-        "isWashing", "isShampoo", "isSoaping", "isShowering", "isSoapingHand", "isBabyPicking", "isMixing", "isPouring",
+        IsWashing, IsShampoo, IsSoaping, IsShowering, IsSoapingHand, IsBabyPicking, IsMixing, IsPouring,
     };
 
     /// <summary>The hands' triggers: each plays one motion and returns to rest.</summary>
-    public static IReadOnlyList<string> HandTriggers { get; } = new[] { "isThrow", "isPowdering", "isPicking", "isFeeding" };
+    public static IReadOnlyList<string> HandTriggers { get; } = new[] { IsThrow, IsPowdering, IsPicking, IsFeeding };
 
-    public const string ForwardSpeed = "ForwardSpeed";
+    public const string ForwardSpeed = AnimatorParams.ForwardSpeed;
     /// <summary>Which washing motion the washing flag plays: 0 at the sink, 1 pouring at the counter, 2 hands at the basin.</summary>
-    public const string WashPose = "WashPose";
+    public const string WashPose = AnimatorParams.WashPose;
     const float WalkingPace = 0.1f;
 
     /// <summary>Moods of the lying (and carried, and bathing) baby.</summary>
     public static IReadOnlyList<string> BabyBools { get; } = new[]
     {
-        "isCrying", "isHappy", "isLaughing", "isDrinkingMilk", "isAngry", "isClapping", "isSleeping",
+        IsCrying, IsHappy, IsLaughing, IsDrinkingMilk, IsAngry, IsClapping, IsSleeping,
     };
 
     /// <summary>Moods of the baby in the high chair.</summary>
-    public static IReadOnlyList<string> BabyChairBools { get; } = new[] { "isSitLaughing", "isSitHappy", "isSitEating", "isSitCrying", "isSitIdl" };
+    public static IReadOnlyList<string> BabyChairBools { get; } = new[] { IsSitLaughing, IsSitHappy, IsSitEating, IsSitCrying, IsSitIdl };
 
     // ---- hands -------------------------------------------------------------
 
@@ -81,20 +82,20 @@ public static class Animators
 
         var loops = new (string Bool, string State, AnimationClip Clip, ClipEndBehaviour End)[]
         {
-            ("isWashing", "Washing", Washing(), ClipEndBehaviour.ReturnToDefault),
-            ("isShampoo", "Shampoo", Shampoo(), ClipEndBehaviour.ReturnToDefault),
-            ("isSoaping", "Soaping", Soaping(), ClipEndBehaviour.ReturnToDefault),
-            ("isShowering", "Showering", Showering(), ClipEndBehaviour.ReturnToDefault),
-            ("isSoapingHand", "SoapingHand", SoapingHands(), ClipEndBehaviour.ReturnToDefault),
-            ("isBabyPicking", "Carrying", Carrying(), ClipEndBehaviour.ReturnToDefault),
-            ("isMixing", "Mixing", Mixing(), ClipEndBehaviour.ReturnToDefault),
+            (IsWashing, "Washing", Washing(), ClipEndBehaviour.ReturnToDefault),
+            (IsShampoo, "Shampoo", Shampoo(), ClipEndBehaviour.ReturnToDefault),
+            (IsSoaping, "Soaping", Soaping(), ClipEndBehaviour.ReturnToDefault),
+            (IsShowering, "Showering", Showering(), ClipEndBehaviour.ReturnToDefault),
+            (IsSoapingHand, "SoapingHand", SoapingHands(), ClipEndBehaviour.ReturnToDefault),
+            (IsBabyPicking, "Carrying", Carrying(), ClipEndBehaviour.ReturnToDefault),
+            (IsMixing, "Mixing", Mixing(), ClipEndBehaviour.ReturnToDefault),
             // The bowl stays tipped over the plate until the pour is done.
-            ("isPouring", "Pouring", PouringOntoPlate(), ClipEndBehaviour.Hold),
+            (IsPouring, "Pouring", PouringOntoPlate(), ClipEndBehaviour.Hold),
         };
         foreach (var (flag, state, clip, end) in loops)
         {
             c.State(state, clip, onEnd: end);
-            if (flag == "isWashing") { continue; }
+            if (flag == AnimatorParams.IsWashing) { continue; }
             c.Transition("Idle", state, IsTrue(flag));
             c.Transition("Walk", state, IsTrue(flag));
             c.Transition(state, "Idle", IsFalse(flag));
@@ -113,10 +114,10 @@ public static class Animators
         };
         foreach (var (state, when) in washPoses)
         {
-            var on = when.Prepend(IsTrue("isWashing")).ToArray();
+            var on = when.Prepend(IsTrue(IsWashing)).ToArray();
             c.Transition("Idle", state, on);
             c.Transition("Walk", state, on);
-            c.Transition(state, "Idle", IsFalse("isWashing"));
+            c.Transition(state, "Idle", IsFalse(IsWashing));
             foreach (var (other, _) in washPoses)
             {
                 if (other != state) { c.Transition(other, state, on); }
@@ -125,10 +126,10 @@ public static class Animators
 
         var shots = new (string Trigger, string State, AnimationClip Clip)[]
         {
-            ("isThrow", "Throw", Throw()),
-            ("isPowdering", "Powdering", Powdering()),
-            ("isPicking", "Picking", Picking()),
-            ("isFeeding", "Feeding", Feeding()),
+            (IsThrow, "Throw", Throw()),
+            (IsPowdering, "Powdering", Powdering()),
+            (IsPicking, "Picking", Picking()),
+            (IsFeeding, "Feeding", Feeding()),
         };
         foreach (var (trigger, state, clip) in shots)
         {
@@ -343,13 +344,13 @@ public static class Animators
     {
         var moods = new (string Bool, string State, AnimationClip Clip)[]
         {
-            ("isCrying", "Crying", Crying()),
-            ("isHappy", "Happy", Happy()),
-            ("isLaughing", "Laughing", Laughing()),
-            ("isDrinkingMilk", "Drinking", Drinking()),
-            ("isAngry", "Angry", Angry()),
-            ("isClapping", "Clapping", Clapping()),
-            ("isSleeping", "Sleeping", Sleeping()),
+            (IsCrying, "Crying", Crying()),
+            (IsHappy, "Happy", Happy()),
+            (IsLaughing, "Laughing", Laughing()),
+            (IsDrinkingMilk, "Drinking", Drinking()),
+            (IsAngry, "Angry", Angry()),
+            (IsClapping, "Clapping", Clapping()),
+            (IsSleeping, "Sleeping", Sleeping()),
         };
         return Moods("Baby", BabyIdle("baby idle"), moods);
     }
@@ -359,11 +360,11 @@ public static class Animators
     {
         var moods = new (string Bool, string State, AnimationClip Clip)[]
         {
-            ("isSitLaughing", "SitLaughing", Laughing()),
-            ("isSitHappy", "SitHappy", Happy()),
-            ("isSitEating", "SitEating", Eating()),
-            ("isSitCrying", "SitCrying", Crying()),
-            ("isSitIdl", "SitIdle", BabyIdle("sit idle")),
+            (IsSitLaughing, "SitLaughing", Laughing()),
+            (IsSitHappy, "SitHappy", Happy()),
+            (IsSitEating, "SitEating", Eating()),
+            (IsSitCrying, "SitCrying", Crying()),
+            (IsSitIdl, "SitIdle", BabyIdle("sit idle")),
         };
         return Moods("BabyChair", BabyIdle("chair idle"), moods);
     }

@@ -10,7 +10,7 @@ public sealed class LanguageButton : Behaviour
     /// <summary>From "zh" to "en"; from "en" or any unexpected stored value to "zh", when Chinese can show.</summary>
     public void OnLanguageButton()
     {
-        var next = Engine.Prefs.GetString("lang") == LocalizationManager.chinese
+        var next = StoreKeys.Lang.Read() == LocalizationManager.chinese
             ? LocalizationManager.english
             : LocalizationManager.chinese;
         if (next == LocalizationManager.chinese && !Engine.CanShowChinese)
@@ -20,7 +20,7 @@ public sealed class LanguageButton : Behaviour
             Constant.instance?.showTip(FontNeeded);
             return;
         }
-        Engine.Prefs.SetString("lang", next);
+        StoreKeys.Lang.Write(next);
         LocalizationManager.GetInstance.setLang(next);
     }
 }

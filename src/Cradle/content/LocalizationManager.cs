@@ -12,7 +12,6 @@ public sealed class LocalizationManager
     public const string english = "en";
 
     const string ResourcePath = "My/lang";
-    const string LangKey = "lang";
     const string OverseasChannel = "overseas";
 
     // Per thread, like the scenes: parallel test scenes each get their own.
@@ -37,12 +36,12 @@ public sealed class LocalizationManager
             var manager = new LocalizationManager();
             _instance = manager;
             var prefs = Engine.Prefs;
-            if (!prefs.HasKey(LangKey))
+            if (!StoreKeys.Lang.IsSet(prefs))
             {
                 var channel = _channelForTests ?? Constant.instance?.getChannel() ?? Constant.DefaultChannel(System.Globalization.CultureInfo.CurrentUICulture);
-                prefs.SetString(LangKey, channel == OverseasChannel ? english : chinese);
+                StoreKeys.Lang.Write(prefs, channel == OverseasChannel ? english : chinese);
             }
-            manager.setLang(prefs.GetString(LangKey));
+            manager.setLang(StoreKeys.Lang.Read(prefs));
             return manager;
         }
     }
@@ -52,7 +51,7 @@ public sealed class LocalizationManager
     public void setLang(string lan)
     {
         language = lan;
-        Engine.Prefs.SetString(LangKey, lan);
+        StoreKeys.Lang.Write(lan);
     }
 
     /// <summary>The text of <paramref name="key"/> in the current language (any code but "zh" reads English), or null.</summary>

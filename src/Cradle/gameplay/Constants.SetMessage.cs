@@ -10,7 +10,7 @@ public sealed partial class Constants
     /// </summary>
     public static void SetMessage(int step)
     {
-        var lang = Engine.Prefs.GetString("lang", "");
+        var lang = StoreKeys.Lang.Read();
         var rm = ReferenceManager.Instance;
         if (rm == null) { return; }
         var msgs = MsgArray.Instance;

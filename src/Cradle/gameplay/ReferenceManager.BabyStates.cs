@@ -9,10 +9,10 @@ public sealed partial class ReferenceManager
     static readonly Vec3 HappyBabyAngles = new(-88.9f, 90f, 0f);
     static readonly Vec3 LaughingBabyAngles = new(-71.54f, 90f, 0f);
 
-    static readonly string[] CribBabyMoods = { "isHappy", "isDrinkingMilk", "isLaughing", "isAngry", "isCrying" };
-    static readonly string[] SecondBabyMoods = { "isDrinkingMilk", "isLaughing", "isHappy", "isSleeping" };
-    static readonly string[] ChairBabyMoods = { "isSitLaughing", "isSitHappy", "isSitEating", "isSitCrying", "isSitIdl" };
-    static readonly string[] HandActivities = { "isBabyPicking", "isSoaping", "isShowering", "isSoapingHand", "isShampoo" };
+    static readonly string[] CribBabyMoods = { AnimatorParams.IsHappy, AnimatorParams.IsDrinkingMilk, AnimatorParams.IsLaughing, AnimatorParams.IsAngry, AnimatorParams.IsCrying };
+    static readonly string[] SecondBabyMoods = { AnimatorParams.IsDrinkingMilk, AnimatorParams.IsLaughing, AnimatorParams.IsHappy, AnimatorParams.IsSleeping };
+    static readonly string[] ChairBabyMoods = { AnimatorParams.IsSitLaughing, AnimatorParams.IsSitHappy, AnimatorParams.IsSitEating, AnimatorParams.IsSitCrying, AnimatorParams.IsSitIdl };
+    static readonly string[] HandActivities = { AnimatorParams.IsBabyPicking, AnimatorParams.IsSoaping, AnimatorParams.IsShowering, AnimatorParams.IsSoapingHand, AnimatorParams.IsShampoo };
 
     public void SetBabyCryAnim(bool val)
     {
@@ -21,15 +21,15 @@ public sealed partial class ReferenceManager
         {
             Show(baby);
             Hide(baby2);
-            babyAnim.SetBool("isHappy", false);
-            babyAnim.SetBool("isDrinkingMilk", false);
-            babyAnim.SetBool("isLaughing", false);
-            babyAnim.SetBool("isAngry", false);
-            babyAnim2.SetBool("isSleeping", false);
+            babyAnim.SetBool(AnimatorParams.IsHappy, false);
+            babyAnim.SetBool(AnimatorParams.IsDrinkingMilk, false);
+            babyAnim.SetBool(AnimatorParams.IsLaughing, false);
+            babyAnim.SetBool(AnimatorParams.IsAngry, false);
+            babyAnim2.SetBool(AnimatorParams.IsSleeping, false);
         }
-        babyAnim.SetBool("isCrying", val);
+        babyAnim.SetBool(AnimatorParams.IsCrying, val);
         var sounds = SoundsManager.Instance;
-        if (babyAnim.GetBool("isCrying"))
+        if (babyAnim.GetBool(AnimatorParams.IsCrying))
         {
             baby.Rotation = Rotation.Euler(CryingBabyAngles);
             sounds?.PlayBabyCrySound();
@@ -45,9 +45,9 @@ public sealed partial class ReferenceManager
     {
         if (babyAnim == null) { return; }
         SetBabyCryAnim(false);
-        babyAnim.SetBool("isHappy", val);
+        babyAnim.SetBool(AnimatorParams.IsHappy, val);
         var sounds = SoundsManager.Instance;
-        if (babyAnim.GetBool("isHappy"))
+        if (babyAnim.GetBool(AnimatorParams.IsHappy))
         {
             baby.Rotation = Rotation.Euler(HappyBabyAngles);
             sounds?.PlayBabyHappySound();
@@ -63,9 +63,9 @@ public sealed partial class ReferenceManager
     {
         if (babyAnim == null) { return; }
         SetBabyCryAnim(false);
-        babyAnim.SetBool("isLaughing", val);
+        babyAnim.SetBool(AnimatorParams.IsLaughing, val);
         var sounds = SoundsManager.Instance;
-        if (babyAnim.GetBool("isLaughing"))
+        if (babyAnim.GetBool(AnimatorParams.IsLaughing))
         {
             baby.Rotation = Rotation.Euler(LaughingBabyAngles);
             sounds?.PlayBabyHappySound();
@@ -82,18 +82,18 @@ public sealed partial class ReferenceManager
         SetBabyCryAnim(false);
         Hide(baby);
         Show(baby2);
-        babyAnim2.SetBool("isDrinkingMilk", val);
+        babyAnim2.SetBool(AnimatorParams.IsDrinkingMilk, val);
         var sounds = SoundsManager.Instance;
-        if (babyAnim2.GetBool("isDrinkingMilk")) { sounds?.PlayBabyMilkingSound(); }
+        if (babyAnim2.GetBool(AnimatorParams.IsDrinkingMilk)) { sounds?.PlayBabyMilkingSound(); }
         else { sounds?.babyMilkingSound?.Stop(); }
 
         if (!baby2.ActiveInHierarchy) { return; }
-        if (currentLevel == 0)
+        if (currentLevel == Level.Soother)
         {
             Show(choosniCrib2);
             Hide(feederCribe2);
         }
-        else if (currentLevel is 2 or 9)
+        else if (currentLevel is Level.Milk or Level.BedtimeMilk)
         {
             Hide(choosniCrib2);
             Show(feederCribe2);
@@ -104,8 +104,8 @@ public sealed partial class ReferenceManager
     {
         if (babyAnim == null) { return; }
         SetBabyCryAnim(false);
-        babyAnim.SetBool("isAngry", val);
-        if (babyAnim.GetBool("isAngry")) { baby.Rotation = Rotation.Euler(LaughingBabyAngles); }
+        babyAnim.SetBool(AnimatorParams.IsAngry, val);
+        if (babyAnim.GetBool(AnimatorParams.IsAngry)) { baby.Rotation = Rotation.Euler(LaughingBabyAngles); }
     }
 
     public void SetBabySleepAnim(bool val)
@@ -114,23 +114,23 @@ public sealed partial class ReferenceManager
         SetBabyCryAnim(false);
         Hide(baby);
         Show(baby2);
-        babyAnim2.SetBool("isDrinkingMilk", false);
-        babyAnim2.SetBool("isSleeping", val);
+        babyAnim2.SetBool(AnimatorParams.IsDrinkingMilk, false);
+        babyAnim2.SetBool(AnimatorParams.IsSleeping, val);
     }
 
     public void SetBabyClappingAnim(bool val)
     {
         if (babyAnim == null) { return; }
         SetBabyCryAnim(false);
-        babyAnim.SetBool("isClapping", val);
-        if (babyAnim.GetBool("isClapping")) { baby.Rotation = Rotation.Euler(LaughingBabyAngles); }
+        babyAnim.SetBool(AnimatorParams.IsClapping, val);
+        if (babyAnim.GetBool(AnimatorParams.IsClapping)) { baby.Rotation = Rotation.Euler(LaughingBabyAngles); }
     }
 
     /// <summary>Clears every mood of every baby and every activity of the hands; angles and sounds stay.</summary>
     public void StopAllBabyAnims()
     {
-        babyAnimHand.SetBool("isHappy", false);
-        babyAnimWashroom.SetBool("isClapping", false);
+        babyAnimHand.SetBool(AnimatorParams.IsHappy, false);
+        babyAnimWashroom.SetBool(AnimatorParams.IsClapping, false);
         foreach (var mood in CribBabyMoods)
         {
             babyAnim?.SetBool(mood, false);

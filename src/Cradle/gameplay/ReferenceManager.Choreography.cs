@@ -50,14 +50,14 @@ public sealed partial class ReferenceManager
     /// <summary>The pose at the kitchen counter for pouring; its angle depends on what is poured.</summary>
     public void changeMilkPouringAngle()
     {
-        if (currentLevel == 12)
+        if (currentLevel == Level.Cerilac)
         {
             var pose = isPouringCerilac ? CerilacPowderPose : BowlWaterPose;
             ChangePlayerPosition(pose.Body, pose.MainCamera, pose.HandsCamera);
             return;
         }
         // The feeder and the coffee machine keep the hands camera as it is.
-        var counter = currentLevel == 2 ? FeederMilkPose : CounterPourPose;
+        var counter = currentLevel == Level.Milk ? FeederMilkPose : CounterPourPose;
         SavePlayerPose();
         fpsPlayer.Position = counter.Body;
         SetLookEnabled(false);
@@ -84,18 +84,18 @@ public sealed partial class ReferenceManager
         if (handsAnim == null || isMilkAdded) { return; }
         changeMilkPouringAngle();
         ShowProgressBar();
-        if (currentLevel == 12 && isPouringCerilac)
+        if (currentLevel == Level.Cerilac && isPouringCerilac)
         {
-            handsAnim.SetBool("isShampoo", true);
+            handsAnim.SetBool(AnimatorParams.IsShampoo, true);
             cerilacParticls.Play();
         }
         else
         {
-            handsAnim.SetBool("isWashing", true);
-            (currentLevel == 12 ? waterBotalParticles : milkParticles).Play();
+            handsAnim.SetBool(AnimatorParams.IsWashing, true);
+            (currentLevel == Level.Cerilac ? waterBotalParticles : milkParticles).Play();
         }
         isAddingMilk = true;
-        if (currentLevel == 11 && isAddingCoffee) { cofeeParticles.Play(); }
+        if (currentLevel == Level.Coffee && isAddingCoffee) { cofeeParticles.Play(); }
         SoundsManager.Instance?.PlayMilkPouringSound();
     }
 
@@ -105,7 +105,7 @@ public sealed partial class ReferenceManager
         if (handsAnim == null || isHandWashed || isWashingHand || HasBabyItem) { return; }
         changeHandPosAndRot();
         Show(HandsWashObject);
-        handsAnim.SetBool("isWashing", true);
+        handsAnim.SetBool(AnimatorParams.IsWashing, true);
         ShowProgressBar();
         isWashingHand = true;
         hose2.GetComponent<ParticleEmitter>()?.Play();
@@ -140,10 +140,10 @@ public sealed partial class ReferenceManager
     public void StartSoapAnim()
     {
         if (handsAnim == null || hasSoaped || isSoaping) { return; }
-        babyAnimWashroom.SetBool("isClapping", false);
+        babyAnimWashroom.SetBool(AnimatorParams.IsClapping, false);
         SoundsManager.Instance?.babyHappySound2?.Stop();
         BathPose(SoapPoseEntry);
-        handsAnim.SetBool("isSoaping", true);
+        handsAnim.SetBool(AnimatorParams.IsSoaping, true);
         ShowProgressBar();
         isSoaping = true;
         soapyBubbles.Play();
@@ -164,7 +164,7 @@ public sealed partial class ReferenceManager
         }
         SavePlayerPose();
         fpsPlayer.Position = fpsPlayerAnimPositions[ShampooPoseEntry];
-        handsAnim.SetBool("isShampoo", true);
+        handsAnim.SetBool(AnimatorParams.IsShampoo, true);
         ShowProgressBar();
         soapyBubbles.Stop();
         soapyBubbles.Play();
@@ -178,7 +178,7 @@ public sealed partial class ReferenceManager
         BathPose(ShowerPoseEntry);
         Show(showerWater);
         showerWater.GetComponent<ParticleEmitter>()?.Play();
-        handsAnim.SetBool("isShowering", true);
+        handsAnim.SetBool(AnimatorParams.IsShowering, true);
         ShowProgressBar();
         isShowering = true;
     }
@@ -192,7 +192,7 @@ public sealed partial class ReferenceManager
         if (handsAnim == null || isCoffeeAddedToCup) { return; }
         HoldPose(CupPourPose);
         cupSteam.Play();
-        handsAnim.SetBool("isShampoo", true);
+        handsAnim.SetBool(AnimatorParams.IsShampoo, true);
         ShowProgressBar();
         isPouringCoffee = true;
         mugSteam.Play();
@@ -212,14 +212,14 @@ public sealed partial class ReferenceManager
     {
         ShowProgressBar();
         HoldPose(StirPose);
-        handsAnim?.SetBool("isMixing", val);
+        handsAnim?.SetBool(AnimatorParams.IsMixing, val);
         Invoke(nameof(PlayCerilacAnim), MixedCerilacShowDelay);
         isShaking = true;
     }
 
     public void StartCerilacAnim(bool val)
     {
-        handsAnim?.SetBool("isShampoo", true);
+        handsAnim?.SetBool(AnimatorParams.IsShampoo, true);
         ShowProgressBar();
         isPouringCerilac = true;
         SoundsManager.Instance?.PlayMilkPouringSound();
@@ -229,8 +229,8 @@ public sealed partial class ReferenceManager
     public void StartBowlCerilacAnim()
     {
         if (hasPouredCerilacInPlate) { return; }
-        handsAnim?.SetBool("isBabyPicking", false);
-        handsAnim?.SetBool("isPouring", true);
+        handsAnim?.SetBool(AnimatorParams.IsBabyPicking, false);
+        handsAnim?.SetBool(AnimatorParams.IsPouring, true);
         HoldPose(PlatePourPose);
         ShowProgressBar();
         isPouringCerilacInPlate = true;
@@ -268,14 +268,14 @@ public sealed partial class ReferenceManager
         isFeeding = true;
         if (!ProgressPanel.ActiveSelf) { ShowProgressBar(); }
         HoldPose(FeedingPose);
-        handsAnim?.SetTrigger("isFeeding");
+        handsAnim?.SetTrigger(AnimatorParams.IsFeeding);
     }
 
     /// <summary>Picks up a food item to eat it.</summary>
     public void StartPickUpAnim(SceneObject obj)
     {
         destroyableObj = obj;
-        handsAnim?.SetTrigger("isPicking");
+        handsAnim?.SetTrigger(AnimatorParams.IsPicking);
     }
 
     /// <summary>One shake of the powder bottle; further uses wait until the shake is over.</summary>
@@ -284,7 +284,7 @@ public sealed partial class ReferenceManager
         if (powdering) { return; }
         OnBartendingEnd2();
         powdering = true;
-        handsAnim?.SetTrigger("isPowdering");
+        handsAnim?.SetTrigger(AnimatorParams.IsPowdering);
     }
 
     /// <summary>The mixed cerilac appears and its lid moves the other way.</summary>
@@ -292,23 +292,23 @@ public sealed partial class ReferenceManager
     {
         Show(cerilacMatComplete);
         var lid = cerilacMatComplete?.GetComponent<AnimatorHandle>();
-        lid?.SetBool("isOpen", !lid.GetBool("isOpen"));
+        lid?.SetBool(AnimatorParams.IsOpen, !lid.GetBool(AnimatorParams.IsOpen));
     }
 
     // ---- hands' parameters -------------------------------------------------
 
-    public void PlayWashAnimation(bool val) => handsAnim?.SetBool("isWashing", val);
+    public void PlayWashAnimation(bool val) => handsAnim?.SetBool(AnimatorParams.IsWashing, val);
 
-    public void PlayShowerAnimation(bool val) => handsAnim?.SetBool("isShowering", val);
+    public void PlayShowerAnimation(bool val) => handsAnim?.SetBool(AnimatorParams.IsShowering, val);
 
-    public void PlaySoapAnimation(bool val) => handsAnim?.SetBool("isSoaping", val);
+    public void PlaySoapAnimation(bool val) => handsAnim?.SetBool(AnimatorParams.IsSoaping, val);
 
-    public void PlaySoapingHandAnimation(bool val) => handsAnim?.SetBool("isSoapingHand", val);
+    public void PlaySoapingHandAnimation(bool val) => handsAnim?.SetBool(AnimatorParams.IsSoapingHand, val);
 
     /// <summary>The hands hold the baby or a plate.</summary>
-    public void PlayPickupAnimation(bool val) => handsAnim?.SetBool("isBabyPicking", val);
+    public void PlayPickupAnimation(bool val) => handsAnim?.SetBool(AnimatorParams.IsBabyPicking, val);
 
-    public void PlayShampooAnimation(bool val) => handsAnim?.SetBool("isShampoo", val);
+    public void PlayShampooAnimation(bool val) => handsAnim?.SetBool(AnimatorParams.IsShampoo, val);
 
     // ---- hands' animation events -------------------------------------------
 
@@ -325,7 +325,7 @@ public sealed partial class ReferenceManager
     /// <summary>The picked food is eaten in the eating level; otherwise a held droppable toy is let go.</summary>
     public void OnPickingUp()
     {
-        if (currentLevel == 3 && destroyableObj != null)
+        if (currentLevel == Level.Eat && destroyableObj != null)
         {
             EatPickedFood();
         }
@@ -339,7 +339,7 @@ public sealed partial class ReferenceManager
     public void OnCerilacPickup()
     {
         Show(cerlacMatSpoon);
-        if (!babyChairAnim.GetBool("isSitEating")) { babyChairAnim.SetBool("isSitEating", true); }
+        if (!babyChairAnim.GetBool(AnimatorParams.IsSitEating)) { babyChairAnim.SetBool(AnimatorParams.IsSitEating, true); }
     }
 
     /// <summary>The spoon reaches the baby's mouth: the player is freed and the feeding meter steps.</summary>

@@ -39,7 +39,7 @@ public sealed partial class ReferenceManager
             sounds?.poopSound?.Stop();
             sounds?.fartSound?.Stop();
             progress = 0;
-            Constants.SetMessage(0);
+            Constants.SetMessage(Steps.First);
             // The clock shows the new level's time behind its intro, not what the last level left.
             if (currentLevel < levelTimes.Length) { CountDownTimer.Instance?.ShowTime(levelTimes[currentLevel]); }
             setPosition();
@@ -52,193 +52,236 @@ public sealed partial class ReferenceManager
         }
     }
 
+    // Each level arranges its own things on top of the neutral house.
     void ArrangeLevel(string lang)
     {
         switch (currentLevel)
         {
-            case 0:
-                SetHandsCameraNearClip();
-                activatePath(0);
-                Show(choosniKitchen);
-                SetUseArea(diapperCollider, false);
-                SetUseArea(faceCollider, true);
-                isWashed = false;
-                progress = 0;
-                SetBabyCryAnim(true);
-                break;
-            case 1:
-                activatePath(5);
-                ShowAll(new[] { diapper1, diapper2, diapper3 });
-                SetUseArea(drawer, true);
-                SetUseArea(diapperCollider, true);
-                SetUseArea(faceCollider, false);
-                SetBlend(diapperCrib, 1);
-                isThrownToBasket = isCleanDiapperPickedUp = false;
-                hasBabyDiaper = false;
-                isHandWashed = false;
-                SetBabyCryAnim(true);
-                break;
-            case 2:
-                activatePath(0);
-                KitchenFeederSetup();
-                SetBabyCryAnim(true);
-                progress = 0;
-                break;
-            case 3:
-                ShowAll(foods);
-                HungerLevel = 0.15f;
-                if (healthBar != null) { healthBar.value = 0.15f; }
-                healthText.text = (HungerLevel * 100).ToString("G7", CultureInfo.InvariantCulture) + "%";
-                Show(healthProgress);
-                activatePath(0);
-                SetUseArea(diapperCollider, false);
-                SetUseArea(faceCollider, false);
-                break;
-            case 4:
-                DirtyDiaperSetup();
-                Show(powder);
-                Show(ProgressPanel);
-                isHandWashed = false;
-                progressbar.value = 0;
-                powderLevel = 0;
-                progressText.text = "0%";
-                ShowCleanDiapersNotYetUsable();
-                SetBabyCryAnim(true);
-                break;
-            case 5:
-                wanaPoop = true;
-                Show(poopProgress);
-                poopBar.value = 0.9f;
-                poopText.text = "90%";
-                break;
-            case 6:
-                for (int i = 0; i < babyToys.Length; i++) { SetUseArea(At(roomToys, i), true); }
-                SetUseArea(diapperCollider, false);
-                SetUseArea(faceCollider, true);
-                RequiredToyId = Random.Shared.Next(0, HighestWantedToyId + 1);
-                var intro = DialogText(lang, currentLevel, 0);
-                var toy = ToyName(lang, RequiredToyId);
-                if (intro != null && toy != null) { msgTxt.text = string.Format(CultureInfo.InvariantCulture, intro, toy); }
-                StopAllBabyAnims();
-                break;
-            case 7:
-                DirtyDiaperSetup();
-                Show(ProgressPanel);
-                isHandWashed = false;
-                progressbar.value = 0;
-                powderLevel = 0;
-                isBabyInTub = false;
-                progressText.text = "0%";
-                SetUseArea(tub, false);
-                hasBabyBathed = hasBabyInHands = false;
-                hasSoaped = hasShampooed = false;
-                SetMapPoint(1);
-                SetUseArea(shampooWashroom, false);
-                SetUseArea(soapWashroom, false);
-                SetUseArea(tubePutObject, false);
-                Show(tubeWashroom);
-                Hide(tubeHand);
-                Hide(tubeCrib);
-                Show(showerWashroom);
-                Hide(soapHand);
-                Hide(shampooHand);
-                Show(shampooWashroom);
-                break;
-            case 8:
-                SetUseArea(diapperCollider, false);
-                Hide(diapperCrib);
-                SetDrawn(diapperCrib, false);
-                SetUseArea(faceCollider, true);
-                SetBlend(diapperCrib, 0);
-                isThrownToBasket = true;
-                isPowderd = false;
-                isDiaperCleen = true;
-                Show(powder);
-                Show(ProgressPanel);
-                isHandWashed = true;
-                progressbar.value = 0;
-                SetMapPoint(1);
-                powderLevel = 0;
-                isBabyNaked = true;
-                progressText.text = "0%";
-                ShowCleanDiapersNotYetUsable();
-                for (int i = 0; i < clothesHand.Length; i++)
-                {
-                    Hide(clothesHand[i]);
-                    var inWardrobe = At(clothesWardrobe, i);
-                    Show(inWardrobe);
-                    SetUseArea(inWardrobe, true);
-                }
-                break;
-            case 9:
-                KitchenFeederSetup();
-                SetMapPoint(0);
-                SetBabyCryAnim(true);
-                progress = 0;
-                DressCribBaby();
-                SetDrawn(diapperCrib, false);
-                Show(babyDressObject2);
-                SetMainTexture(babyDressObject2, At(babyClothes, clothes_id));
-                SetDrawn(diapperCrib2, false);
-                Show(roomBlanket);
-                SetUseArea(roomBlanket, true);
-                break;
-            case 10:
-                DressCribBaby();
-                Show(babyBlanket);
-                Hide(roomBlanket);
-                chickenSteam.Stop();
-                chickenSteamTable.Stop();
-                SetMapPoint(2);
-                Show(chickenFridge);
-                Show(microwaveOven);
-                babyAnim?.SetBool("isSleeping", true);
-                break;
-            case 11:
-                DressCribBaby();
-                Show(babyBlanket);
-                Hide(roomBlanket);
-                SetMapPoint(0);
-                cupSteam.Stop();
-                mugSteam.Stop();
-                DressCribBaby();
-                babyAnim?.SetBool("isSleeping", true);
-                ShowAll(new[] { mugMachine, cup2Table, milkKitchen });
-                SetMilkPackTexture(0);
-                SetUseArea(milkKitchen, false);
-                Show(teaPack);
-                Show(teaMaker);
-                break;
-            case 12:
-                SetUseArea(milkKitchen, false);
-                SetUseArea(fridgeDoorUpper, false);
-                SetUseArea(fridgeObject, true);
-                ShowAll(new[] { cerilacPack, spoon, bowl, milkKitchen });
-                SetMilkPackTexture(1);
-                isCerilacReady = false;
-                HideAll(new[]
-                {
-                    cerilacPackHand, spoonHand, bowlHand, catleHand, cerilacMat, cerilacMatHand, cerilacMatComplete,
-                    waterBowl, cerlacMatPlate,
-                });
-                SetMapPoint(0);
-                break;
-            case 13:
-                SetBabyCryAnim(true);
-                SetUseArea(fridgeDoorUpper, false);
-                ShowAll(new[] { chair, catle, napkin });
-                Hide(babyChair);
-                Show(bowlFridge);
-                Hide(bowl);
-                SetUseArea(chair, true);
-                HideAll(new[] { catleChair, spoonHand, napkinHand, napkinBabyChair });
-                SetUseArea(kitchenItemDrop, false);
-                SetUseArea(diapperCollider, false);
-                SetUseArea(faceCollider, true);
-                SetUseArea(fridgeObject, true);
-                SetMapPoint(1);
-                break;
+            case Level.Soother: ArrangeSoother(); break;
+            case Level.Diaper: ArrangeDiaper(); break;
+            case Level.Milk: ArrangeMilk(); break;
+            case Level.Eat: ArrangeEat(); break;
+            case Level.PowderAndDiaper: ArrangePowderAndDiaper(); break;
+            case Level.Toilet: ArrangeToilet(); break;
+            case Level.Toy: ArrangeToy(lang); break;
+            case Level.Bath: ArrangeBath(); break;
+            case Level.Dress: ArrangeDress(); break;
+            case Level.BedtimeMilk: ArrangeBedtimeMilk(); break;
+            case Level.Chicken: ArrangeChicken(); break;
+            case Level.Coffee: ArrangeCoffee(); break;
+            case Level.Cerilac: ArrangeCerilac(); break;
+            case Level.Feeding: ArrangeFeeding(); break;
         }
+    }
+
+    void ArrangeSoother()
+    {
+        SetHandsCameraNearClip();
+        activatePath(0);
+        Show(choosniKitchen);
+        SetUseArea(diapperCollider, false);
+        SetUseArea(faceCollider, true);
+        isWashed = false;
+        progress = 0;
+        SetBabyCryAnim(true);
+    }
+
+    void ArrangeDiaper()
+    {
+        activatePath(5);
+        ShowAll(new[] { diapper1, diapper2, diapper3 });
+        SetUseArea(drawer, true);
+        SetUseArea(diapperCollider, true);
+        SetUseArea(faceCollider, false);
+        SetBlend(diapperCrib, 1);
+        isThrownToBasket = isCleanDiapperPickedUp = false;
+        hasBabyDiaper = false;
+        isHandWashed = false;
+        SetBabyCryAnim(true);
+    }
+
+    void ArrangeMilk()
+    {
+        activatePath(0);
+        KitchenFeederSetup();
+        SetBabyCryAnim(true);
+        progress = 0;
+    }
+
+    void ArrangeEat()
+    {
+        ShowAll(foods);
+        HungerLevel = 0.15f;
+        if (healthBar != null) { healthBar.value = 0.15f; }
+        healthText.text = (HungerLevel * 100).ToString("G7", CultureInfo.InvariantCulture) + "%";
+        Show(healthProgress);
+        activatePath(0);
+        SetUseArea(diapperCollider, false);
+        SetUseArea(faceCollider, false);
+    }
+
+    void ArrangePowderAndDiaper()
+    {
+        DirtyDiaperSetup();
+        Show(powder);
+        Show(ProgressPanel);
+        isHandWashed = false;
+        progressbar.value = 0;
+        powderLevel = 0;
+        progressText.text = "0%";
+        ShowCleanDiapersNotYetUsable();
+        SetBabyCryAnim(true);
+    }
+
+    void ArrangeToilet()
+    {
+        wanaPoop = true;
+        Show(poopProgress);
+        poopBar.value = 0.9f;
+        poopText.text = "90%";
+    }
+
+    void ArrangeToy(string lang)
+    {
+        for (int i = 0; i < babyToys.Length; i++) { SetUseArea(At(roomToys, i), true); }
+        SetUseArea(diapperCollider, false);
+        SetUseArea(faceCollider, true);
+        RequiredToyId = Random.Shared.Next(0, HighestWantedToyId + 1);
+        var intro = DialogText(lang, currentLevel, 0);
+        var toy = ToyName(lang, RequiredToyId);
+        if (intro != null && toy != null) { msgTxt.text = string.Format(CultureInfo.InvariantCulture, intro, toy); }
+        StopAllBabyAnims();
+    }
+
+    void ArrangeBath()
+    {
+        DirtyDiaperSetup();
+        Show(ProgressPanel);
+        isHandWashed = false;
+        progressbar.value = 0;
+        powderLevel = 0;
+        isBabyInTub = false;
+        progressText.text = "0%";
+        SetUseArea(tub, false);
+        hasBabyBathed = hasBabyInHands = false;
+        hasSoaped = hasShampooed = false;
+        SetMapPoint(1);
+        SetUseArea(shampooWashroom, false);
+        SetUseArea(soapWashroom, false);
+        SetUseArea(tubePutObject, false);
+        Show(tubeWashroom);
+        Hide(tubeHand);
+        Hide(tubeCrib);
+        Show(showerWashroom);
+        Hide(soapHand);
+        Hide(shampooHand);
+        Show(shampooWashroom);
+    }
+
+    void ArrangeDress()
+    {
+        SetUseArea(diapperCollider, false);
+        Hide(diapperCrib);
+        SetDrawn(diapperCrib, false);
+        SetUseArea(faceCollider, true);
+        SetBlend(diapperCrib, 0);
+        isThrownToBasket = true;
+        isPowderd = false;
+        isDiaperCleen = true;
+        Show(powder);
+        Show(ProgressPanel);
+        isHandWashed = true;
+        progressbar.value = 0;
+        SetMapPoint(1);
+        powderLevel = 0;
+        isBabyNaked = true;
+        progressText.text = "0%";
+        ShowCleanDiapersNotYetUsable();
+        for (int i = 0; i < clothesHand.Length; i++)
+        {
+            Hide(clothesHand[i]);
+            var inWardrobe = At(clothesWardrobe, i);
+            Show(inWardrobe);
+            SetUseArea(inWardrobe, true);
+        }
+    }
+
+    void ArrangeBedtimeMilk()
+    {
+        KitchenFeederSetup();
+        SetMapPoint(0);
+        SetBabyCryAnim(true);
+        progress = 0;
+        DressCribBaby();
+        SetDrawn(diapperCrib, false);
+        Show(babyDressObject2);
+        SetMainTexture(babyDressObject2, At(babyClothes, clothes_id));
+        SetDrawn(diapperCrib2, false);
+        Show(roomBlanket);
+        SetUseArea(roomBlanket, true);
+    }
+
+    void ArrangeChicken()
+    {
+        DressCribBaby();
+        Show(babyBlanket);
+        Hide(roomBlanket);
+        chickenSteam.Stop();
+        chickenSteamTable.Stop();
+        SetMapPoint(2);
+        Show(chickenFridge);
+        Show(microwaveOven);
+        babyAnim?.SetBool(AnimatorParams.IsSleeping, true);
+    }
+
+    void ArrangeCoffee()
+    {
+        DressCribBaby();
+        Show(babyBlanket);
+        Hide(roomBlanket);
+        SetMapPoint(0);
+        cupSteam.Stop();
+        mugSteam.Stop();
+        DressCribBaby();
+        babyAnim?.SetBool(AnimatorParams.IsSleeping, true);
+        ShowAll(new[] { mugMachine, cup2Table, milkKitchen });
+        SetMilkPackTexture(0);
+        SetUseArea(milkKitchen, false);
+        Show(teaPack);
+        Show(teaMaker);
+    }
+
+    void ArrangeCerilac()
+    {
+        SetUseArea(milkKitchen, false);
+        SetUseArea(fridgeDoorUpper, false);
+        SetUseArea(fridgeObject, true);
+        ShowAll(new[] { cerilacPack, spoon, bowl, milkKitchen });
+        SetMilkPackTexture(1);
+        isCerilacReady = false;
+        HideAll(new[]
+        {
+            cerilacPackHand, spoonHand, bowlHand, catleHand, cerilacMat, cerilacMatHand, cerilacMatComplete,
+            waterBowl, cerlacMatPlate,
+        });
+        SetMapPoint(0);
+    }
+
+    void ArrangeFeeding()
+    {
+        SetBabyCryAnim(true);
+        SetUseArea(fridgeDoorUpper, false);
+        ShowAll(new[] { chair, catle, napkin });
+        Hide(babyChair);
+        Show(bowlFridge);
+        Hide(bowl);
+        SetUseArea(chair, true);
+        HideAll(new[] { catleChair, spoonHand, napkinHand, napkinBabyChair });
+        SetUseArea(kitchenItemDrop, false);
+        SetUseArea(diapperCollider, false);
+        SetUseArea(faceCollider, true);
+        SetUseArea(fridgeObject, true);
+        SetMapPoint(1);
     }
 
     // The bottle and the milk pack wait in the kitchen (milk levels).
@@ -390,8 +433,8 @@ public sealed partial class ReferenceManager
             SetUseArea(inWardrobe, false);
         }
         StopAllBabyAnims();
-        babyAnim?.SetBool("isSleeping", false);
-        babyAnim2.SetBool("isSleeping", false);
+        babyAnim?.SetBool(AnimatorParams.IsSleeping, false);
+        babyAnim2.SetBool(AnimatorParams.IsSleeping, false);
         Hide(cerlacMatPlateHand);
         var carriedDiaper = babyHand.GetComponentInChildren<SkinnedMeshRenderer>(true);
         if (carriedDiaper != null) { carriedDiaper.Enabled = true; }
@@ -427,14 +470,14 @@ public sealed partial class ReferenceManager
         // Interface
         HideAll(new[] { currenTaskContent, healthProgress, ProgressPanel, PauseMenu });
         progressImage.color = pStartColor;
-        miniMap.SetActive(currentLevel > 6);
+        miniMap.SetActive(currentLevel >= Level.Bath);
         var look = PlayerLook;
         if (look != null) { look.Enabled = true; }
 
         // Animators and sound
-        drawerAnim.SetBool("isOpen", false);
-        fridgeAnim1.SetBool("isOpen", false);
-        fridgeAnim2.SetBool("isOpen", false);
+        drawerAnim.SetBool(AnimatorParams.IsOpen, false);
+        fridgeAnim1.SetBool(AnimatorParams.IsOpen, false);
+        fridgeAnim2.SetBool(AnimatorParams.IsOpen, false);
         // Every door, lid and drawer stands shut when the level starts, not still swinging.
         foreach (var part in Scene.FindObjectsOfType<OpenablePart>(includeInactive: true)) { part.Settle(); }
         SoundsManager.Instance?.StopAllSounds();

@@ -34,7 +34,7 @@ public sealed partial class ReferenceManager
         ShowShakeProgress();
         ShowCerilacProgress();
         showHandwashProgress();
-        if (currentLevel == 7)
+        if (currentLevel == Level.Bath)
         {
             if (isSoaping) { ShowSoapingProgress(); }
             else if (isUsingShampoo) { ShowShampooProgress(); }
@@ -69,9 +69,9 @@ public sealed partial class ReferenceManager
     {
         if (!MeterCompletes(isAddingMilk, PouringRate)) { return; }
         isAddingMilk = false;
-        if (currentLevel != 12) { milkParticles.Stop(); }
+        if (currentLevel != Level.Cerilac) { milkParticles.Stop(); }
 
-        if (currentLevel == 12)
+        if (currentLevel == Level.Cerilac)
         {
             if (isPouringCerilac)
             {
@@ -79,10 +79,10 @@ public sealed partial class ReferenceManager
                 isCerilacPoured = true;
                 cerilacParticls.Stop();
                 Show(cerilacMat);
-                handsAnim?.SetBool("isShampoo", false);
+                handsAnim?.SetBool(AnimatorParams.IsShampoo, false);
                 SetUseArea(milkKitchen, true);
                 Constants.EnableCollider(milkKitchen, true);
-                Constants.SetMessage(1);
+                Constants.SetMessage(Steps.Cerilac.AddWater);
             }
             else
             {
@@ -90,10 +90,10 @@ public sealed partial class ReferenceManager
                 Show(waterBowl);
                 iswaterAdded = true;
                 isMilkAdded = true;
-                Constants.SetMessage(2);
+                Constants.SetMessage(Steps.Cerilac.PickUpSpatula);
             }
         }
-        if (currentLevel == 11)
+        if (currentLevel == Level.Coffee)
         {
             if (isAddingCoffee)
             {
@@ -101,25 +101,25 @@ public sealed partial class ReferenceManager
                 isAddingCoffee = false;
                 cofeeParticles.Stop();
                 Constants.EnableCollider(milkKitchen, true);
-                Constants.SetMessage(3);
+                Constants.SetMessage(Steps.Coffee.AddMilk);
             }
             else
             {
                 isMilkAdded = true;
-                Constants.SetMessage(4);
+                Constants.SetMessage(Steps.Coffee.MakeCoffee);
             }
         }
 
         StopIfPlaying(SoundsManager.Instance?.milkpouringSound);
         if (handsAnim != null)
         {
-            handsAnim.SetBool("isWashing", false);
+            handsAnim.SetBool(AnimatorParams.IsWashing, false);
             ResetMilkPouringAngle(prevFpsPosition);
-            if (currentLevel == 2 || currentLevel == 9)
+            if (currentLevel == Level.Milk || currentLevel == Level.BedtimeMilk)
             {
-                if (currentLevel == 2) { activatePath(2); }
+                if (currentLevel == Level.Milk) { activatePath(2); }
                 isMilkAdded = true;
-                Constants.SetMessage(5);
+                Constants.SetMessage(Steps.Milk.CloseCover);
             }
         }
         HideProgressBar();
@@ -135,9 +135,9 @@ public sealed partial class ReferenceManager
         StopIfPlaying(SoundsManager.Instance?.milkpouringSound);
         if (handsAnim != null)
         {
-            handsAnim.SetBool("isShampoo", false);
+            handsAnim.SetBool(AnimatorParams.IsShampoo, false);
             ResetMilkPouringAngle(prevFpsPosition);
-            if (currentLevel == 11)
+            if (currentLevel == Level.Coffee)
             {
                 isCoffeeAddedToCup = true;
                 ShowCompleteDialog();
@@ -149,36 +149,36 @@ public sealed partial class ReferenceManager
     /// <summary>The coffee machine brewing.</summary>
     public void ShowMakingCofeeProgress()
     {
-        if (!MeterCompletes(currentLevel == 11 && isMakingCoffee, PouringRate)) { return; }
+        if (!MeterCompletes(currentLevel == Level.Coffee && isMakingCoffee, PouringRate)) { return; }
         isMakingCoffee = false;
         SoundsManager.Instance?.cofeeMachinSound?.Stop();
         isCofeeReady = true;
-        Constants.SetMessage(5);
+        Constants.SetMessage(Steps.Coffee.PickUpCoffee);
         HideProgressBar();
     }
 
     /// <summary>Stirring the cerilac bowl with the spatula.</summary>
     public void ShowShakeProgress()
     {
-        if (!MeterCompletes(currentLevel == 12 && isShaking, ShakeRate)) { return; }
+        if (!MeterCompletes(currentLevel == Level.Cerilac && isShaking, ShakeRate)) { return; }
         isShaking = false;
         Show(cerilacMatComplete);
         if (handsAnim != null)
         {
-            handsAnim.SetBool("isMixing", false);
+            handsAnim.SetBool(AnimatorParams.IsMixing, false);
             ResetMilkPouringAngle(prevFpsPosition);
             Hide(cerilacMat);
             Hide(waterBowl);
-            cerilacMatComplete?.GetComponent<AnimatorHandle>()?.SetBool("isOpen", false);
+            cerilacMatComplete?.GetComponent<AnimatorHandle>()?.SetBool(AnimatorParams.IsOpen, false);
             Show(cerilacMatComplete);
-            if (currentLevel == 12)
+            if (currentLevel == Level.Cerilac)
             {
                 hasShaken = true;
                 Hide(spoonHand);
                 Show(spoon);
                 HasBabyItem = false;
                 isCerilacReady = true;
-                Constants.SetMessage(4);
+                Constants.SetMessage(Steps.Cerilac.BowlIntoFridge);
             }
         }
         HideProgressBar();
@@ -196,13 +196,13 @@ public sealed partial class ReferenceManager
         StopIfPlaying(SoundsManager.Instance?.milkpouringSound);
         if (handsAnim != null)
         {
-            handsAnim.SetBool("isPouring", false);
+            handsAnim.SetBool(AnimatorParams.IsPouring, false);
             cerilacBowlParticles.Stop();
-            handsAnim.SetBool("isBabyPicking", true);
+            handsAnim.SetBool(AnimatorParams.IsBabyPicking, true);
             ResetMilkPouringAngle(prevFpsPosition);
-            if (currentLevel == 13)
+            if (currentLevel == Level.Feeding)
             {
-                Constants.SetMessage(5);
+                Constants.SetMessage(Steps.Feeding.PlateOnChair);
                 hasPouredCerilacInPlate = true;
                 SetUseArea(kitchenItemDrop, true);
             }
@@ -222,25 +222,27 @@ public sealed partial class ReferenceManager
         HideProgressBar();
         switch (currentLevel)
         {
-            case 1:
+            case Level.Diaper:
                 activatePath(8);
-                Constants.SetMessage(3);
+                Constants.SetMessage(Steps.Diaper.PickClean);
                 break;
-            case 4:
-            case 7:
-                Constants.SetMessage(3);
+            case Level.PowderAndDiaper:
+                Constants.SetMessage(Steps.PowderAndDiaper.FindPowder);
                 break;
-            case 5:
+            case Level.Bath:
+                Constants.SetMessage(Steps.Bath.FillTub);
+                break;
+            case Level.Toilet:
                 ShowCompleteDialog();
                 break;
-            case 10:
+            case Level.Chicken:
                 SetMapPoint(0);
-                Constants.SetMessage(1);
+                Constants.SetMessage(Steps.Chicken.GetFromFridge);
                 break;
         }
         if (handsAnim != null)
         {
-            handsAnim.SetBool("isWashing", false);
+            handsAnim.SetBool(AnimatorParams.IsWashing, false);
             moveToPreTransform(prevFpsPosition);
         }
         var sounds = SoundsManager.Instance;
@@ -254,16 +256,16 @@ public sealed partial class ReferenceManager
     /// <summary>Soaping the baby in the tub; the bar stays full on screen afterwards.</summary>
     public void ShowSoapingProgress()
     {
-        if (!MeterCompletes(currentLevel == 7 && isSoaping, PouringRate)) { return; }
+        if (!MeterCompletes(currentLevel == Level.Bath && isSoaping, PouringRate)) { return; }
         isSoaping = false;
         hasSoaped = true;
         SetBathBabyLook(faceTexture2);
         SetUseArea(shampooWashroom, true);
-        Constants.SetMessage(8);
+        Constants.SetMessage(Steps.Bath.Shampoo);
         SetUseArea(soapWashroom, false);
         if (handsAnim != null)
         {
-            handsAnim.SetBool("isSoaping", false);
+            handsAnim.SetBool(AnimatorParams.IsSoaping, false);
             moveToPreTransform(prevFpsPosition);
         }
     }
@@ -271,18 +273,18 @@ public sealed partial class ReferenceManager
     /// <summary>Shampooing the baby's hair; the foam stops at the end.</summary>
     public void ShowShampooProgress()
     {
-        if (!MeterCompletes(currentLevel == 7 && isUsingShampoo, ShampooRate)) { return; }
+        if (!MeterCompletes(currentLevel == Level.Bath && isUsingShampoo, ShampooRate)) { return; }
         isUsingShampoo = false;
         hasShampooed = true;
         SetUseArea(shampooWashroom, false);
         SetUseArea(showerWashroom, true);
-        Constants.SetMessage(9);
+        Constants.SetMessage(Steps.Bath.Shower);
         var foam = fluidSolvers.GetComponent<FluidEmitter>();
         if (foam != null) { foam.Enabled = false; }
         Hide(fluidSolvers2);
         if (handsAnim != null)
         {
-            handsAnim.SetBool("isShampoo", false);
+            handsAnim.SetBool(AnimatorParams.IsShampoo, false);
             moveToPreTransform(prevFpsPosition);
         }
     }
@@ -290,7 +292,7 @@ public sealed partial class ReferenceManager
     /// <summary>Rinsing the baby with the shower: the baby is clean, the shower goes back on its holder.</summary>
     public void ShowShoweringProgress()
     {
-        if (!MeterCompletes(currentLevel == 7 && isShowering, ShowerRate)) { return; }
+        if (!MeterCompletes(currentLevel == Level.Bath && isShowering, ShowerRate)) { return; }
         isShowering = false;
         hasShowered = true;
         SetBathBabyLook(faceTexture1);
@@ -305,10 +307,10 @@ public sealed partial class ReferenceManager
         HasBabyItem = false;
         SetBabyLaughingAnim(false);
         SetMapPoint(1);
-        Constants.SetMessage(10);
+        Constants.SetMessage(Steps.Bath.BabyIntoCradle);
         if (handsAnim != null)
         {
-            handsAnim.SetBool("isShowering", false);
+            handsAnim.SetBool(AnimatorParams.IsShowering, false);
             moveToPreTransform(prevFpsPosition);
         }
     }
@@ -329,7 +331,7 @@ public sealed partial class ReferenceManager
     /// <summary>The toilet bar empties over 10 seconds; at empty the player stands up and must flush.</summary>
     public void ShowPoopingProgress()
     {
-        if (currentLevel != 5 || !isPooping || isPaused) { return; }
+        if (currentLevel != Level.Toilet || !isPooping || isPaused) { return; }
         if (progress > 0f)
         {
             progress -= Math.Clamp(Time.DeltaTime * ToiletRate, 0f, 1f);
@@ -339,7 +341,7 @@ public sealed partial class ReferenceManager
         }
         isPooping = false;
         isPooped = true;
-        Constants.SetMessage(1);
+        Constants.SetMessage(Steps.Toilet.Flush);
         fpsPlayer.LoadTrans(new Trans2(prevFpsPosition));
         SetLookEnabled(true);
         Show(poopToilet);
@@ -352,7 +354,7 @@ public sealed partial class ReferenceManager
     public void startFlushSound()
     {
         isPoopFlushed = true;
-        Constants.SetMessage(2);
+        Constants.SetMessage(Steps.Toilet.WashHands);
         SoundsManager.Instance?.PlayToiletFlushSound();
     }
 
@@ -361,7 +363,7 @@ public sealed partial class ReferenceManager
     /// <summary>Roasting the chicken; it goes on while the game is paused, and leaves the bar shown.</summary>
     public void ShowChickenRoastingProgress()
     {
-        if (!MeterCompletes(currentLevel == 10 && isChickenRoasting, RoastingRate, stopsOnPause: false)) { return; }
+        if (!MeterCompletes(currentLevel == Level.Chicken && isChickenRoasting, RoastingRate, stopsOnPause: false)) { return; }
         isChickenRoasting = false;
         Hide(spotLight);
         var oven = OpenOven.Instance;
@@ -369,7 +371,7 @@ public sealed partial class ReferenceManager
         SoundsManager.Instance?.ovenSound?.Stop();
         SoundsManager.Instance?.PlayOvenDing(chickenOven.Position);
         isChickenRoasted = true;
-        Constants.SetMessage(3);
+        Constants.SetMessage(Steps.Chicken.PutOnTable);
         Constants.SetMateraial(chickenOven, 1);
         oven?.PickUpItem();
     }
@@ -379,7 +381,7 @@ public sealed partial class ReferenceManager
     /// <summary>The tub tap: starts filling the tub in the bath level, once.</summary>
     public void startTubWaterAnim()
     {
-        if (currentLevel != 7 || isTubFilled) { return; }
+        if (currentLevel != Level.Bath || isTubFilled) { return; }
         runningWaterTub.Play();
         startTubFilling = true;
     }
@@ -387,7 +389,7 @@ public sealed partial class ReferenceManager
     /// <summary>Raises the tub's water a little each frame until it reaches the brim; pause does not stop it.</summary>
     public void ShowTubFilling()
     {
-        if (currentLevel != 7 || !startTubFilling) { return; }
+        if (currentLevel != Level.Bath || !startTubFilling) { return; }
         var water = tubWater.LocalPosition;
         if (water.Y < TubBrimHeight)
         {
@@ -434,8 +436,8 @@ public sealed partial class ReferenceManager
         SetBabyHappyAnim(true);
         isPowderd = true;
         HasBabyItem = false;
-        if (currentLevel == 4) { Constants.SetMessage(5); }
-        else if (currentLevel == 8) { Constants.SetMessage(1); }
+        if (currentLevel == Level.PowderAndDiaper) { Constants.SetMessage(Steps.PowderAndDiaper.PickCleanDiaper); }
+        else if (currentLevel == Level.Dress) { Constants.SetMessage(Steps.Dress.PickCleanDiaper); }
     }
 
     // One spoonful at the baby's mouth (the hands' feed event, after the pose is restored).
@@ -452,8 +454,8 @@ public sealed partial class ReferenceManager
             isFeeding = false;
             ShowStepMeter();
             if (powderLevel < 1f) { return; }
-            babyChairAnim.SetBool("isSitEating", false);
-            babyChairAnim.SetBool("isSitHappy", true);
+            babyChairAnim.SetBool(AnimatorParams.IsSitEating, false);
+            babyChairAnim.SetBool(AnimatorParams.IsSitHappy, true);
             Hide(cerlacMatPlate);
         }
         SetBabyHappyAnim(true);

@@ -50,10 +50,10 @@ public sealed partial class ReferenceManager
     public void PauseAllAnimations()
     {
         if (!isPaused || babyAnim == null) { return; }
-        Remember(babyAnim, "isHappy", ref wasPlayingBabyHappyAnim);
-        Remember(babyAnim, "isCrying", ref wasPlayingBabyCryAnim);
-        Remember(babyAnim, "isLaughing", ref wasPlayingBabyLaughingAnim);
-        Remember(babyAnim, "isDrinkingMilk", ref wasPlayingBabyDrinkingAnim);
+        Remember(babyAnim, AnimatorParams.IsHappy, ref wasPlayingBabyHappyAnim);
+        Remember(babyAnim, AnimatorParams.IsCrying, ref wasPlayingBabyCryAnim);
+        Remember(babyAnim, AnimatorParams.IsLaughing, ref wasPlayingBabyLaughingAnim);
+        Remember(babyAnim, AnimatorParams.IsDrinkingMilk, ref wasPlayingBabyDrinkingAnim);
 
         static void Remember(AnimatorHandle animator, string mood, ref bool wasOn)
         {
@@ -99,10 +99,10 @@ public sealed partial class ReferenceManager
     public void PlayAllAnimations()
     {
         if (isPaused || babyAnim == null) { return; }
-        Restore(babyAnim, "isDrinkingMilk", ref wasPlayingBabyDrinkingAnim);
-        Restore(babyAnim, "isCrying", ref wasPlayingBabyCryAnim);
-        Restore(babyAnim, "isHappy", ref wasPlayingBabyHappyAnim);
-        Restore(babyAnim, "isLaughing", ref wasPlayingBabyLaughingAnim);
+        Restore(babyAnim, AnimatorParams.IsDrinkingMilk, ref wasPlayingBabyDrinkingAnim);
+        Restore(babyAnim, AnimatorParams.IsCrying, ref wasPlayingBabyCryAnim);
+        Restore(babyAnim, AnimatorParams.IsHappy, ref wasPlayingBabyHappyAnim);
+        Restore(babyAnim, AnimatorParams.IsLaughing, ref wasPlayingBabyLaughingAnim);
 
         static void Restore(AnimatorHandle animator, string mood, ref bool wasOn)
         {

@@ -7,7 +7,7 @@ public sealed partial class ReferenceManager
 {
     const float HandsCameraNearClip = 0.16f;
 
-    static string StoredLang() => Engine.Prefs.GetString(StoredKey.Lang, "");
+    static string StoredLang() => StoreKeys.Lang.Read();
 
     /// <summary>The text for the stored language: "zh" Chinese, "en" English, nothing for any other value.</summary>
     static string? ByLang(string lang, string zh, string en) => lang switch

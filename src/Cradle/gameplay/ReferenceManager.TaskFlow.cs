@@ -49,7 +49,7 @@ public sealed partial class ReferenceManager
     /// <summary>Shows guide path <paramref name="id"/> on the floor (levels 0 to 6), hiding the last one.</summary>
     public void activatePath(int id)
     {
-        if (currentLevel > 6) { return; }
+        if (currentLevel >= Level.Bath) { return; }
         if (previousLevelPathId != -1) { Hide(At(levelPaths, previousLevelPathId)); }
         if (id >= 0 && id < levelPaths.Length)
         {
@@ -61,7 +61,7 @@ public sealed partial class ReferenceManager
     /// <summary>Moves the mini-map target to point <paramref name="val"/>; the mini-map shows from level 7 on.</summary>
     public void SetMapPoint(int val)
     {
-        miniMap.SetActive(currentLevel > 6);
+        miniMap.SetActive(currentLevel >= Level.Bath);
         if (val >= 0 && val < mapPositions.Length) { mapObject.LocalPosition = mapPositions[val]; }
         mapObject.GetComponent<MiniMapMarker>()?.Show();
     }
@@ -76,18 +76,18 @@ public sealed partial class ReferenceManager
     public void OnbtnClicked()
     {
         SetHandsCameraNearClip();
-        if (handsAnim != null && handsAnim.GetBool("isWashing"))
+        if (handsAnim != null && handsAnim.GetBool(AnimatorParams.IsWashing))
         {
             SetProgress();
             StopEmitterOn(hose1);
-            handsAnim.SetBool("isWashing", false);
+            handsAnim.SetBool(AnimatorParams.IsWashing, false);
             moveToPreTransform(prevFpsPosition);
             HideProgressBar();
             return;
         }
         if (isWashed) { return; }
         hose1.GetComponent<ParticleEmitter>()?.Play();
-        handsAnim?.SetBool("isWashing", true);
+        handsAnim?.SetBool(AnimatorParams.IsWashing, true);
         changePosAndRot(null);
         ShowProgressBar();
     }
@@ -114,7 +114,7 @@ public sealed partial class ReferenceManager
                 timer?.StartTimer(levelTimes[currentLevel]);
             }
         }
-        if (currentLevel == 3) { isHealthLevel = true; }
+        if (currentLevel == Level.Eat) { isHealthLevel = true; }
         SetHandsCameraNearClip();
         Constant.instance?.changeState(2);
     }
@@ -126,15 +126,15 @@ public sealed partial class ReferenceManager
         string? body;
         switch (currentLevel)
         {
-            case 1:
+            case Level.Diaper:
                 if (!isThrownToBasket) { body = ByLang(lang, "把尿布拉出来扔进垃圾桶.", "Pull Of diaper and throw it in the trash bin first."); }
                 else if (!isHandWashed) { body = WashHandsFirst(lang); }
                 else { return; }
                 break;
-            case 10:
+            case Level.Chicken:
                 body = WashHandsFirst(lang);
                 break;
-            case 6:
+            case Level.Toy:
                 var text = DialogText(lang, currentLevel, 1);
                 var toy = ToyName(lang, RequiredToyId);
                 body = text != null && toy != null ? string.Format(CultureInfo.InvariantCulture, text, toy) : text;
@@ -221,8 +221,8 @@ public sealed partial class ReferenceManager
         sounds?.PlayLevelCompleteSound();
         isHealthLevel = false;
 
-        var unlocked = Engine.Prefs.GetInt(StoredKey.LevelsUnlocked, 0);
-        if (countsForProgress && unlocked <= currentLevel) { Engine.Prefs.SetInt(StoredKey.LevelsUnlocked, unlocked + 1); }
+        var unlocked = StoreKeys.LevelsUnlocked.Read();
+        if (countsForProgress && unlocked <= currentLevel) { StoreKeys.LevelsUnlocked.Write(unlocked + 1); }
 
         // A second completion inside the 4 seconds must not pop the dialog up twice.
         if (!IsInvoking(nameof(OnLevelComplete))) { Invoke(nameof(OnLevelComplete), CompleteDialogDelay); }
@@ -266,8 +266,8 @@ public sealed partial class ReferenceManager
             // and only while the complete dialog of that level is still waiting.
             if (granted || IsDestroyed || currentLevel != askedAt || !MsgCompleteDialog.ActiveSelf) { return; }
             granted = true;
-            var coins = Engine.Prefs.GetInt(StoredKey.Coins, 0) + RewardedNextCoins;
-            Engine.Prefs.SetInt(StoredKey.Coins, coins);
+            var coins = StoreKeys.Coins.Read() + RewardedNextCoins;
+            StoreKeys.Coins.Write(coins);
             var counter = Coins.coins?.TotalCoins;
             if (counter != null) { counter.text = coins.ToString(CultureInfo.InvariantCulture); }
             SoundsManager.Instance?.PlayBGSound();
@@ -281,7 +281,7 @@ public sealed partial class ReferenceManager
     {
         previousLevel = currentLevel;
         currentLevel = currentLevel + 1;
-        if (currentLevel >= 1) { InitLevel(currentLevel); }
+        if (currentLevel > Level.Soother) { InitLevel(currentLevel); }
     }
 
     /// <summary>Button: play the same level again (complete dialog and game-over panel).</summary>
@@ -331,12 +331,12 @@ public sealed partial class ReferenceManager
     public void ShowTips()
     {
         var lang = StoredLang();
-        var coins = Engine.Prefs.GetInt(StoredKey.Coins, 0);
+        var coins = StoreKeys.Coins.Read();
         var bridge = Constant.instance;
         if (coins >= TipsPrice)
         {
             Show(Tips);
-            Engine.Prefs.SetInt(StoredKey.Coins, coins - TipsPrice);
+            StoreKeys.Coins.Write(coins - TipsPrice);
             var toast = ByLang(lang, "扣除 300 金币!", "Deduct 300 Coins!");
             if (toast != null) { bridge?.showTip(toast); }
             Coins.coins?.Up();

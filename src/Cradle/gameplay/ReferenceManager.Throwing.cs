@@ -29,7 +29,7 @@ public sealed partial class ReferenceManager
     public void StartThrowAnim(SceneObject basketObject)
     {
         basketTarget = basketObject;
-        handsAnim?.SetTrigger("isThrow");
+        handsAnim?.SetTrigger(AnimatorParams.IsThrow);
     }
 
     /// <summary>The throw clip lets go of the diaper; the next frame's throw step launches it.</summary>
@@ -59,7 +59,7 @@ public sealed partial class ReferenceManager
         isThrownToBasket = true;
         activatePath(10);
         SetMapPoint(2);
-        Constants.SetMessage(2);
+        Constants.SetMessage(Steps.Diaper.WashHands);
         copy.AddComponent<DestroyObject>();
     }
 

@@ -48,7 +48,7 @@ public sealed partial class ReferenceManager : Singleton<ReferenceManager>
     // Level numbering
     public int currentLevel;
     private int previousLevel = -1;
-    public int maxLevelNo = 14;
+    public int maxLevelNo = Level.AllDone;
     /// <summary>The running level's last step is done ("Done!"); its complete dialog is shown or on its way.</summary>
     public bool IsLevelWon { get; private set; }
 
@@ -371,14 +371,6 @@ public sealed partial class ReferenceManager : Singleton<ReferenceManager>
     public bool hasPouredCerilacInPlate;
     public TextureAsset? hms;
     public bool isChickenRoasting;
-
-    // Stored keys this controller reads and writes.
-    static class StoredKey
-    {
-        public const string Lang = "lang";
-        public const string Coins = "Coins";
-        public const string LevelsUnlocked = "LevelsUnlocked";
-    }
 
     /// <summary>Stores the item now carried; an empty reference clears it. Callers set <see cref="HasBabyItem"/>.</summary>
     public void SetBabyItem(SceneObject? Obj) => BabyItem = Obj;

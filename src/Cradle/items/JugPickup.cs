@@ -3,6 +3,9 @@ namespace Cradle;
 /// <summary>A jug that is taken into the hands.</summary>
 public sealed class JugPickup : NumberedItem
 {
+    // Not tied to a level: the running level's second line.
+    const int SecondStep = 1;
+
     public override void PickUpItem()
     {
         if (Rm.HasBabyItem) { return; }
@@ -11,6 +14,6 @@ public sealed class JugPickup : NumberedItem
         if (!removeOnUse) { return; }
         FreePooledObjects();
         Hide(Owner);
-        ShowTask(1);
+        ShowTask(SecondStep);
     }
 }

@@ -5,7 +5,7 @@ namespace Cradle;
 /// <summary>On the hands' model: the hands' walking motion follows the mother's pace.</summary>
 public sealed class HandsAnimation : Behaviour
 {
-    public const string ForwardSpeedParameter = "ForwardSpeed";
+    public const string ForwardSpeedParameter = AnimatorParams.ForwardSpeed;
 
     public AnimatorHandle? handAnim;
     public FirstPersonWalker? playerRigidBodyWalker;

@@ -104,9 +104,9 @@ public sealed class Soak
         var rm = Rm;
         _stateBefore = rm != null ? DesktopControls.StateOf(rm) : ControlState.NoLevel;
         _timerBefore = CountDownTimer.Instance?.timer ?? 0f;
-        _coinsBefore = Engine.Prefs.GetInt("Coins", 0);
-        _firstBefore = Engine.Prefs.GetInt("First", 1);
-        _unlockedBefore = Engine.Prefs.GetInt("LevelsUnlocked", 0);
+        _coinsBefore = StoreKeys.Coins.Read();
+        _firstBefore = StoreKeys.First.Read();
+        _unlockedBefore = StoreKeys.LevelsUnlocked.Read();
         _taskBefore = rm?.currentTaskMsg?.text ?? "";
         if (rm == null) { return; }
 
@@ -114,7 +114,11 @@ public sealed class Soak
         {
             if (!_demo.Done) { return; }
             if (_demo.Completed) { _levelsCompleted.Add(_demo.level); }
-            else { _demoFailures.Add($"level {_demo.level}: {_demo.Failure}"); }
+            else
+            {
+                _demoFailures.Add($"level {_demo.level}: {_demo.Failure}");
+                if (_demoFailures.Count == 1) { _firstDemoFailure = $"step {Steps}, after: " + string.Join(", ", _recent); }
+            }
             _demo.Owner.Destroy();
             _demo = null;
             TouchInput.Of(_scene).Source = _input;
@@ -148,6 +152,7 @@ public sealed class Soak
     void LevelOpened(ReferenceManager rm)
     {
         _levelsEntered.Add(rm.currentLevel);
+        _recent.Enqueue($"{Steps}:level {rm.currentLevel} opened");
         _roundLeft = 10f + (float)_random.NextDouble() * 90f;
         // About half the levels are played to their end by the autopilot, so progress opens every level.
         if (_random.NextDouble() < 0.5)
@@ -275,7 +280,7 @@ public sealed class Soak
             Check("countdown frozen while paused", timer == _timerBefore, () => $"the countdown moved from {_timerBefore} to {timer} while {state}");
         }
 
-        int coins = Engine.Prefs.GetInt("Coins", 0);
+        int coins = StoreKeys.Coins.Read();
         int delta = coins - _coinsBefore;
         bool coinsOk = delta == 0
             || (delta == Coins.FirstStartCoins && _firstBefore == 1)
@@ -284,7 +289,7 @@ public sealed class Soak
         Check("coins move only by the economy", coinsOk && coins >= 0,
             () => $"coins went from {_coinsBefore} to {coins} (clicked {_clickedThisStep ?? "nothing"}, state {_stateBefore})");
 
-        int unlocked = Engine.Prefs.GetInt("LevelsUnlocked", 0);
+        int unlocked = StoreKeys.LevelsUnlocked.Read();
         var task = rm.currentTaskMsg?.text ?? "";
         bool completedNow = task != _taskBefore && task is "Done!" or "完成!";
         bool unlockOk = unlocked == _unlockedBefore
@@ -309,9 +314,16 @@ public sealed class Soak
         if (_wall.Elapsed >= _nextCheckpoint) { Checkpoint(); }
     }
 
+    /// <summary>
+    /// Whether memory and handles are the soak's to watch: false where the process runs other work beside it (a
+    /// test run), whose memory would be counted as the soak's.
+    /// </summary>
+    public bool WatchesProcess { get; init; } = true;
+
     /// <summary>Memory after a full collection and the open handles; the first checkpoint is the baseline.</summary>
     public void Checkpoint()
     {
+        if (!WatchesProcess) { return; }
         _nextCheckpoint = _wall.Elapsed + TimeSpan.FromSeconds(60);
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -373,6 +385,8 @@ public sealed class Soak
         if (_recent.Count > 24) { _recent.Dequeue(); }
     }
 
+    string? _firstDemoFailure;
+
     // What happened just before a fault, printed with the first one.
     readonly Queue<string> _recent = new();
 
@@ -384,18 +398,22 @@ public sealed class Soak
         if (_baseline == null) { Checkpoint(); }
         var sb = new StringBuilder();
         sb.AppendLine(CultureInfo.InvariantCulture, $"soak seed {Seed}: {Steps} steps, {GameSeconds:0} s of game time in {_wall.Elapsed.TotalSeconds:0} s");
-        sb.AppendLine(CultureInfo.InvariantCulture, $"  levels entered: {Levels(_levelsEntered)}; completed by the autopilot: {Levels(_levelsCompleted)}; LevelsUnlocked {Engine.Prefs.GetInt("LevelsUnlocked", 0)}, coins {Engine.Prefs.GetInt("Coins", 0)}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"  levels entered: {Levels(_levelsEntered)}; completed by the autopilot: {Levels(_levelsCompleted)}; LevelsUnlocked {StoreKeys.LevelsUnlocked.Read()}, coins {StoreKeys.Coins.Read()}");
         sb.AppendLine("  panels: " + string.Join(", ", _panels.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key} {p.Value}")));
         sb.AppendLine("  actions: " + string.Join(", ", _actions.Where(a => !a.Key.StartsWith("button ", StringComparison.Ordinal))
             .OrderByDescending(a => a.Value).Select(a => $"{a.Key} {a.Value}")));
         sb.AppendLine("  buttons: " + string.Join(", ", _actions.Where(a => a.Key.StartsWith("button ", StringComparison.Ordinal))
             .OrderByDescending(a => a.Value).Select(a => $"{a.Key[7..]} {a.Value}")));
-        var b = _baseline!.Value;
-        sb.AppendLine(CultureInfo.InvariantCulture, $"  managed memory {Mb(b.Memory)} at the first checkpoint, {Mb(_last.Memory)} at the last; resident {Mb(b.Resident)} → {Mb(_last.Resident)}; open handles {b.Handles} → {_last.Handles}");
+        if (_baseline is { } b)
+        {
+            sb.AppendLine(CultureInfo.InvariantCulture, $"  managed memory {Mb(b.Memory)} at the first checkpoint, {Mb(_last.Memory)} at the last; resident {Mb(b.Resident)} → {Mb(_last.Resident)}; open handles {b.Handles} → {_last.Handles}");
+        }
+        else { sb.AppendLine("  memory and handles not watched: the process runs other work beside the soak"); }
         sb.AppendLine("  checked: " + string.Join(", ", _checks.OrderBy(c => c.Key, StringComparer.Ordinal).Select(c => $"{c.Key} ({c.Value})")));
         if (_demoFailures.Count > 0)
         {
             sb.AppendLine($"  autopilot rounds not completed ({_demoFailures.Count}): " + string.Join("; ", _demoFailures.Distinct().Take(10)));
+            sb.AppendLine($"  the first of them at {_firstDemoFailure}");
         }
         sb.Append(_failures.Count == 0 ? "  every invariant held" : $"  FAILED ({_failures.Count}):\n    " + string.Join("\n    ", _failures));
         return sb.ToString();

@@ -34,7 +34,7 @@ public sealed class Coins : Behaviour
     TimedSequence? _counting;
 
     static PrefsStore Store => Engine.Prefs;
-    static int StoredCoins => Store.GetInt("Coins", 0);
+    static int StoredCoins => StoreKeys.Coins.Read(Store);
 
     /// <summary>Whether the counter is counting.</summary>
     public bool IsCounting => _counting is { IsDone: false };
@@ -43,10 +43,10 @@ public sealed class Coins : Behaviour
 
     protected override void Start()
     {
-        if (Store.GetInt("First", 1) == 1)
+        if (StoreKeys.First.Read(Store) == 1)
         {
             // One write: a start cut short between the coins and the flag must not pay the coins twice.
-            Store.SetInts(("Coins", StoredCoins + FirstStartCoins), ("First", 0));
+            Store.SetInts(StoreKeys.Coins.With(StoredCoins + FirstStartCoins), StoreKeys.First.With(0));
         }
         UpdateUI();
         ShowCoinsGift();
@@ -99,7 +99,7 @@ public sealed class Coins : Behaviour
     /// <summary>The coin gift's reward: 300 coins.</summary>
     void CoinReward()
     {
-        Store.SetInt("Coins", StoredCoins + GiftCoins);
+        StoreKeys.Coins.Write(Store, StoredCoins + GiftCoins);
         UpdateUI();
     }
 

@@ -9,10 +9,10 @@ namespace Cradle;
 public sealed partial class Constants : Behaviour
 {
     /// <summary>Key of the highest completed level.</summary>
-    public const string MaxLevel = StoreKeys.MaxComplete;
+    public static readonly string MaxLevel = StoreKeys.MaxComplete.Name;
 
     /// <summary>Key of the sound switch.</summary>
-    public const string Sounds = StoreKeys.Sounds;
+    public static readonly string Sounds = StoreKeys.Sounds.Name;
 
     [ThreadStatic] static bool _loaded;
     [ThreadStatic] static int _isSoundEnabled;
@@ -35,8 +35,8 @@ public sealed partial class Constants : Behaviour
     /// <summary>Loads the cached values from the store; the game calls it at boot, after the store is opened.</summary>
     public static void Init()
     {
-        _isSoundEnabled = Engine.Prefs.GetInt(Sounds, StoreKeys.SoundsDefault);
-        _maxLevel = Engine.Prefs.GetInt(MaxLevel, StoreKeys.MaxCompleteDefault);
+        _isSoundEnabled = StoreKeys.Sounds.Read();
+        _maxLevel = StoreKeys.MaxComplete.Read();
         _loaded = true;
     }
 
@@ -49,7 +49,7 @@ public sealed partial class Constants : Behaviour
     public static int GetSoundValue()
     {
         EnsureLoaded();
-        _isSoundEnabled = Engine.Prefs.GetInt(Sounds, StoreKeys.SoundsDefault);
+        _isSoundEnabled = StoreKeys.Sounds.Read();
         return _isSoundEnabled;
     }
 
@@ -57,14 +57,14 @@ public sealed partial class Constants : Behaviour
     {
         EnsureLoaded();
         _isSoundEnabled = sound;
-        Engine.Prefs.SetInt(Sounds, sound);
+        StoreKeys.Sounds.Write(sound);
     }
 
     public static void SetMaxCompleteLevel(int level)
     {
         EnsureLoaded();
         _maxLevel = level;
-        Engine.Prefs.SetInt(MaxLevel, level);
+        StoreKeys.MaxComplete.Write(level);
     }
 
     /// <summary>Enables or disables the object's colliders: its use area.</summary>

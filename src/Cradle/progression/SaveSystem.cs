@@ -75,21 +75,15 @@ public static class SaveSystem
             Log.Info("File Not Exist");
             return null;
         }
-        try
+        // Only a regular file of a save's size: a pipe would hang the start, a link to a device never ends.
+        var bytes = SafeFile.ReadBytes(path, MaxFileBytes, out var refusal);
+        if (bytes == null)
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.Length > MaxFileBytes)
-            {
-                Log.Warn($"save file {path} is too large to be a save; ignored");
-                return null;
-            }
-            return Decode(fs);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"cannot read save file {path}: {e.Message}");
+            Log.Warn($"save file {path} was not read: {refusal}; ignored");
             return null;
         }
+        using var ms = new MemoryStream(bytes, writable: false);
+        return Decode(ms);
     }
 
     /// <summary>The stream for one record, byte for byte as the save file holds it.</summary>

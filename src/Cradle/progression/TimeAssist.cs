@@ -9,7 +9,7 @@ namespace Cradle;
 /// </summary>
 public static class TimeAssist
 {
-    public const string SettingKey = "timeAssist";
+    public static readonly string SettingKey = StoreKeys.TimeAssist.Name;
     public static readonly string[] Choices = { "1", "1.5", "2", "off" };
 
     /// <summary>The stored choice; anything else reads as the countdown as shipped.</summary>
@@ -17,7 +17,7 @@ public static class TimeAssist
     {
         get
         {
-            var v = Engine.Prefs.GetString(SettingKey, "1");
+            var v = StoreKeys.TimeAssist.Read();
             return Array.IndexOf(Choices, v) >= 0 ? v : "1";
         }
     }

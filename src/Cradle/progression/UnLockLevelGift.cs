@@ -25,7 +25,7 @@ public sealed class UnLockLevelGift : Behaviour
 
     public void OpenLevelGift()
     {
-        if (Store.GetInt("LevelsUnlocked", 0) == NoGiftAt)
+        if (StoreKeys.LevelsUnlocked.Read(Store) == NoGiftAt)
         {
             CloseLevelGift();
             return;
@@ -50,5 +50,5 @@ public sealed class UnLockLevelGift : Behaviour
     }
 
     /// <summary>Two more levels; the level list shows it on its next frame.</summary>
-    void LevelReward() => Store.SetInt("LevelsUnlocked", Store.GetInt("LevelsUnlocked", 0) + GiftLevels);
+    void LevelReward() => StoreKeys.LevelsUnlocked.Write(Store, StoreKeys.LevelsUnlocked.Read(Store) + GiftLevels);
 }

@@ -38,9 +38,9 @@ public sealed class adManager : Behaviour
     protected override void Start()
     {
         if (Instance != this) { return; }
-        Engine.Prefs.SetInt("stage", 0);
+        StoreKeys.Stage.Write(0);
         LoadAd(false);
-        if (Engine.Prefs.GetInt("Noad", 0) == 0) { showBannerAd(); }
+        if (StoreKeys.Noad.Read() == 0) { showBannerAd(); }
     }
 
     string? _labelLanguage;

@@ -8,7 +8,7 @@ namespace Cradle;
 /// </summary>
 public sealed class MapSteps : Behaviour
 {
-    public const int FirstMappedLevel = 7;
+    public const int FirstMappedLevel = Level.Bath;
 
     /// <summary>Paths of the thing each step sends the player to, by level from 7 and task step.</summary>
     public static readonly string[][] ThingByStep =

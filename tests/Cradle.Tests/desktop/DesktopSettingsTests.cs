@@ -129,7 +129,7 @@ public sealed class DesktopSettingsTests : IDisposable
         }
         void Keys(params KeyboardKey[] keys)
         {
-            foreach (var k in keys) { devices.Tap(k); for (int i = 0; i < 10; i++) { Frame(); } }
+            foreach (var k in keys) { devices.Tap(k); for (int i = 0; i < 15; i++) { Frame(); } }
         }
         for (int i = 0; i < 10; i++) { Frame(); }
 

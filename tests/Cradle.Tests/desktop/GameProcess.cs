@@ -13,10 +13,13 @@ public static class GameProcess
     }
 
     /// <param name="env">Variables to set; a null value removes the variable.</param>
-    public static Outcome Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, double timeoutSeconds = 60)
+    public static Outcome Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, double timeoutSeconds = 60) =>
+        RunProgram("dotnet", new[] { Dll }.Concat(args), env, timeoutSeconds);
+
+    /// <summary>Runs any program (a wrapper that then starts the game, for example).</summary>
+    public static Outcome RunProgram(string program, IEnumerable<string> args, IDictionary<string, string?>? env = null, double timeoutSeconds = 60)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Dll);
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) { psi.ArgumentList.Add(a); }
         foreach (var (k, v) in env ?? new Dictionary<string, string?>())
         {

@@ -13,7 +13,8 @@ public sealed class SoakTests
         var scene = Walkthrough.LoadHouse();
         scene.RethrowBehaviourExceptions = false; // the soak counts failures itself
         scene.Step(0f);
-        var soak = new Soak(scene, seed);
+        // Other tests share this process, so its memory is not the soak's alone: the long soak watches that.
+        var soak = new Soak(scene, seed) { WatchesProcess = false };
         for (int i = 0; i < 25_000; i++) { soak.Step(soak.NextFrameTime()); }
         var report = soak.Report();
         Assert.True(soak.Clean, report);

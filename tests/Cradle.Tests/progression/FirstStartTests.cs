@@ -34,3 +34,31 @@ public sealed class FirstStartTests : IDisposable
         Assert.Equal(Coins.FirstStartCoins, next.GetInt("Coins"));
     }
 }
+
+public sealed class SpecialSaveFileTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("cradle-savefile-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("huge")]
+    public void A_save_file_that_is_a_pipe_a_device_or_huge_is_ignored_at_once(string kind)
+    {
+        Engine.Paths = new AppPaths(_dir, _dir);
+        var path = SaveSystem.FilePath;
+        switch (kind)
+        {
+            case "fifo": Assert.True(System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(5000)); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            default:
+                using (var fs = new FileStream(path, FileMode.Create)) { fs.SetLength(2L << 30); }
+                break;
+        }
+        var read = Task.Run(SaveSystem.LoadData);
+        Assert.True(read.Wait(TimeSpan.FromSeconds(5)), "reading the save hung");
+        Assert.Null(read.Result);
+    }
+}

@@ -62,4 +62,23 @@ public sealed class ReadabilityTests
         Assert.True(hud.Shown);    // the settings of a paused level keep its HUD
         Assert.DoesNotContain(hud, Interface.Canvases(scene).Where(c => !c.Shown));
     }
+
+    [Fact]
+    public void TheActivityBarShowsOnlyWhileAnActivityFillsIt()
+    {
+        var scene = Walkthrough.LoadHouse();
+        var rm = ReferenceManager.Instance!;
+        scene.Step(0.02f);
+        DemoDirector.OpenLevel(rm, 4);   // this level lays its bar out at 0 % before the powdering
+        rm.OnMsgPositiveBtnClick();
+        scene.Step(0.02f);
+        var pill = rm.ProgressPanel.GetComponent<Widget>()!;
+        Assert.True(rm.ProgressPanel.ActiveSelf);
+        Assert.False(pill.Visible);
+        var bar = rm.ProgressPanel.GetComponentInChildren<SliderBar>()!;
+        for (int i = 0; i < 20; i++) { bar.value += 0.02f; scene.Step(0.02f); }
+        Assert.True(pill.Visible);
+        scene.Run(1.5f);   // the work stopped: the bar goes
+        Assert.False(pill.Visible);
+    }
 }

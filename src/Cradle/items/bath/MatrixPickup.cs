@@ -23,11 +23,11 @@ public sealed class MatrixPickup : ItemBase
         if (rm.hasBabyBathed && rm.hasSwimTube)
         {
             UseArea(rm.tubePutObject, true);
-            ShowTask(11);
+            ShowTask(Steps.Bath.SwimTubeBack);
             rm.activatePath(12);
             rm.SetMapPoint(3);
         }
-        else if (rm.currentLevel == 7) { ShowTask(7); }
-        else if (rm.currentLevel == 13) { ShowTask(0); }
+        else if (rm.currentLevel == Level.Bath) { ShowTask(Steps.Bath.Soap); }
+        else if (rm.currentLevel == Level.Feeding) { ShowTask(Steps.Feeding.BabyOnChair); }
     }
 }

@@ -18,7 +18,7 @@ public sealed class SwimTubePickup : NumberedItem
         UseArea(rm.diapperCrib, false);
         UseArea(rm.tubePutObject, true);
         Show(rm.tubeHand);
-        ShowTask(5);
+        ShowTask(Steps.Bath.PutSwimTubeOn);
         rm.SetMapPoint(1);
         rm.hasSwimTube = true;
     }

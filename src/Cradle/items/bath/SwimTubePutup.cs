@@ -5,7 +5,7 @@ namespace Cradle;
 /// <summary>The swim tube's home spot: putting the tube back after the bath ends the level.</summary>
 public sealed class SwimTubePutup : NumberedItem
 {
-    const int CradleStep = 10;
+    const int CradleStep = Steps.Bath.BabyIntoCradle;
 
     public override void PickUpItem()
     {

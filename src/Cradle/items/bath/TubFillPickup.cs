@@ -12,11 +12,11 @@ public sealed class TubFillPickup : ItemBase
         PlayPickupSound();
         if (!removeOnUse) { return; }
         FreePooledObjects();
-        if (rm.currentLevel != 7) { return; }
+        if (rm.currentLevel != Level.Bath) { return; }
         // Each use runs the tap again; the water itself rises only once.
         rm.startTubWaterAnim();
         SoundsManager.Instance?.milkpouringSound2?.Play();
-        ShowTask(4);
+        ShowTask(Steps.Bath.PickUpSwimTube);
         rm.SetMapPoint(3);
     }
 }

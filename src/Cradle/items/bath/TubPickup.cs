@@ -18,14 +18,14 @@ public sealed class TubPickup : ItemBase
         rm.HasBabyItem = false;
         Hide(rm.babyHand);
         Show(rm.babyWashRooom);
-        rm.babyAnimWashroom?.SetBool("isClapping", true);
+        rm.babyAnimWashroom?.SetBool(AnimatorParams.IsClapping, true);
         SoundsManager.Instance?.babyHappySound2?.Play();
         UseArea(Owner, false);
         rm.SetBabyLaughingAnim(true);
         UseArea(rm.soapWashroom, true);
         rm.SetMapPoint(4);
         rm.PlayPickupAnimation(false);
-        ShowTask(7);
+        ShowTask(Steps.Bath.Soap);
         rm.isBabyInTub = true;
     }
 }

@@ -26,7 +26,7 @@ public sealed class CatlePickup : NumberedItem
             rm.SetMapPoint(5);
             Show(rm.catleHand);
             rm.PlayPickupAnimation(true);
-            ShowTask(5);
+            ShowTask(Steps.Feeding.PlateOnChair);
             return;
         }
         if (!rm.hasPouredCerilacInPlate) { return; }

@@ -15,6 +15,6 @@ public sealed class CerilacPickup : NumberedItem
         FreePooledObjects();
         Hide(Owner);
         Show(rm.cerilacPackHand);
-        ShowTask(0);
+        ShowTask(Steps.Cerilac.AddCerilac);
     }
 }

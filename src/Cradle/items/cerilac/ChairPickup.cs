@@ -20,9 +20,9 @@ public sealed class ChairPickup : ItemBase
         UseArea(Owner, false);
         rm.SetMapPoint(1);
         rm.PlayPickupAnimation(false);
-        ShowTask(1);
+        ShowTask(Steps.Feeding.PickUpNapkin);
         rm.isBabyInChair = true;
-        rm.babyChairAnim?.SetBool("isIdl", false);
-        rm.babyChairAnim?.SetBool("isSitIdl", true);
+        rm.babyChairAnim?.SetBool(AnimatorParams.IsIdl, false);
+        rm.babyChairAnim?.SetBool(AnimatorParams.IsSitIdl, true);
     }
 }

@@ -5,18 +5,18 @@ namespace Cradle;
 /// <summary>The fridge shelf: the mixed porridge goes in (level 12) and comes out for feeding (level 13).</summary>
 public sealed class FridgePutup : NumberedItem
 {
-    const string DoorOpen = "isOpen";
-    const int BowlInStep = 4;
+    const string DoorOpen = AnimatorParams.IsOpen;
+    const int BowlInStep = Steps.Cerilac.BowlIntoFridge;
 
     public override void PickUpItem()
     {
         var rm = Rm;
-        if (rm.HasBabyItem && rm.currentLevel == 12 && rm.isCerilacReady && !Shown(rm.bowlHand))
+        if (rm.HasBabyItem && rm.currentLevel == Level.Cerilac && rm.isCerilacReady && !Shown(rm.bowlHand))
         {
             // Something other than the mixed bowl in the hands: the bowl is what goes in.
             rm.ShowStepError(BowlInStep);
         }
-        else if (rm.HasBabyItem && rm.currentLevel == 12 && rm.isCerilacReady)
+        else if (rm.HasBabyItem && rm.currentLevel == Level.Cerilac && rm.isCerilacReady)
         {
             PlayPickupSound();
             rm.HasBabyItem = false;
@@ -25,7 +25,7 @@ public sealed class FridgePutup : NumberedItem
             rm.fridgeAnim2?.SetBool(DoorOpen, false);
             rm.ShowCompleteDialog();
         }
-        else if (!rm.HasBabyItem && rm.currentLevel == 13 && rm.isBabyInChair && rm.hasBabyNapkin)
+        else if (!rm.HasBabyItem && rm.currentLevel == Level.Feeding && rm.isBabyInChair && rm.hasBabyNapkin)
         {
             rm.PlayPickupAnimation(true);
             Hide(rm.bowlFridge);
@@ -34,7 +34,7 @@ public sealed class FridgePutup : NumberedItem
             rm.fridgeAnim2?.SetBool(DoorOpen, false);
             rm.HasBabyItem = true;
             rm.SetBabyItem(rm.bowlFridge);
-            ShowTask(4);
+            ShowTask(Steps.Feeding.IntoPlate);
         }
     }
 }

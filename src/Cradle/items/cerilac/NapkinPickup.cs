@@ -11,7 +11,7 @@ public sealed class NapkinPickup : NumberedItem
         PlayPickupSound();
         if (rm.HasBabyItem) { return; }
         TakeIntoHands();
-        ShowTask(2);
+        ShowTask(Steps.Feeding.PutNapkinOn);
         Hide(Owner);
         rm.SetMapPoint(5);
         Show(rm.napkinHand);

@@ -19,6 +19,6 @@ public sealed class SpactulaPickup : NumberedItem
         FreePooledObjects();
         Hide(Owner);
         Show(rm.spoonHand);
-        ShowTask(3);
+        ShowTask(Steps.Cerilac.Shake);
     }
 }

@@ -19,8 +19,8 @@ public sealed class CribPickup : ItemBase
     public const string SpoonName = "handSpoon";
     public const string Clothes1Name = "Clothes1";
     public const string Clothes2Name = "Clothes2";
-    const string HappyParameter = "isHappy";
-    const int DiaperStep = 1;
+    const string HappyParameter = AnimatorParams.IsHappy;
+    const int DiaperStep = Steps.Dress.PickCleanDiaper;
 
     /// <summary>When false, a use only plays the sound and frees the package's objects.</summary>
     public bool showOnUse = true;
@@ -97,11 +97,11 @@ public sealed class CribPickup : ItemBase
         if (rm.hasBabyClothes)
         {
             // The dressing level dresses a baby that wears its clean diaper.
-            if (held is Clothes1Name or Clothes2Name && rm.currentLevel == 8 && rm.isBabyNaked) { rm.ShowStepError(DiaperStep); }
+            if (held is Clothes1Name or Clothes2Name && rm.currentLevel == Level.Dress && rm.isBabyNaked) { rm.ShowStepError(DiaperStep); }
             else if (held is Clothes1Name or Clothes2Name) { Clothes(rm); }
             return;
         }
-        if (rm.currentLevel == 9 && rm.hasGivenMilk) { Blanket(rm); }
+        if (rm.currentLevel == Level.BedtimeMilk && rm.hasGivenMilk) { Blanket(rm); }
     }
 
     static void PlateToChair(ReferenceManager rm)
@@ -115,7 +115,7 @@ public sealed class CribPickup : ItemBase
         Hide(rm.spoonPlate);
         rm.SetBabyItem(rm.spoonPlateHand);
         rm.HasBabyItem = true;
-        ShowTask(6);
+        ShowTask(Steps.Feeding.Feed);
     }
 
     static void RightToy(ReferenceManager rm)
@@ -137,15 +137,15 @@ public sealed class CribPickup : ItemBase
         rm.HasBabyItem = false;
         SetBlend(ChildAt(cribFeeder, 0), 1);
         rm.SetBabyDrinkingMilkAnim(true);
-        if (rm.currentLevel == 2)
+        if (rm.currentLevel == Level.Milk)
         {
             rm.ShowCompleteDialog();
         }
-        else if (rm.currentLevel == 9)
+        else if (rm.currentLevel == Level.BedtimeMilk)
         {
             rm.hasGivenMilk = true;
             Constants.EnableCollider(rm.roomBlanket, true);
-            ShowTask(8);
+            ShowTask(Steps.BedtimeMilk.PickUpBlanket);
             rm.activatePath(11);
             rm.SetMapPoint(5);
         }
@@ -168,7 +168,7 @@ public sealed class CribPickup : ItemBase
         Hide(rm.tubeHand);
         Show(rm.tubeCrib);
         rm.hasSwimTube = true;
-        ShowTask(6);
+        ShowTask(Steps.Bath.BabyIntoTub);
     }
 
     static void Napkin(ReferenceManager rm)
@@ -178,7 +178,7 @@ public sealed class CribPickup : ItemBase
         rm.HasBabyItem = false;
         rm.hasBabyNapkin = true;
         rm.SetMapPoint(0);
-        ShowTask(3);
+        ShowTask(Steps.Feeding.CerilacFromFridge);
         Constants.EnableCollider(rm.fridgeObject, true);
     }
 
@@ -218,7 +218,7 @@ public sealed class CribPickup : ItemBase
         if (rm.isThrownToBasket && rm.isHandWashed && rm.hasSwimTube && !rm.hasBabyBathed) { BabyToBath(rm); }
         else if (rm.hasBabyBathed && rm.isBabyInTub) { BabyOutOfTub(rm); }
         else if (rm.hasSwimTube) { SwimRingOff(rm); }
-        else if (rm.currentLevel == 13 && !rm.isBabyInChair && !rm.hasFeeded) { BabyToChair(rm); }
+        else if (rm.currentLevel == Level.Feeding && !rm.isBabyInChair && !rm.hasFeeded) { BabyToChair(rm); }
     }
 
     static void BabyToBath(ReferenceManager rm)

@@ -9,7 +9,7 @@ namespace Cradle;
 public sealed class OpenablePart : Behaviour
 {
     /// <summary>The animator flag that says open.</summary>
-    public string parameter = "isOpen";
+    public string parameter = AnimatorParams.IsOpen;
     /// <summary>Degrees about the local vertical axis when fully open.</summary>
     public float openAngle;
     /// <summary>Degrees about the local horizontal axis when fully open (a flap).</summary>

@@ -14,7 +14,7 @@ public sealed class BlanketPickup : ItemBase
         TakeIntoHands();
         Hide(Owner);
         Show(rm.handBlanket);
-        ShowTask(9);
+        ShowTask(Steps.BedtimeMilk.PutBlanketOn);
         rm.activatePath(15);
         rm.HideMapPoint(0);
     }

@@ -40,6 +40,6 @@ public sealed class ClothPickup : NumberedItem
         UseArea(rm.faceCollider, true);
         rm.clothes_id = clothes_id;
         Show(At(rm.clothesHand, clothes_id));
-        if (rm.currentLevel == 8) { ShowTask(4); }
+        if (rm.currentLevel == Level.Dress) { ShowTask(Steps.Dress.PutClothesOn); }
     }
 }

@@ -5,7 +5,7 @@ namespace Cradle;
 /// <summary>The living room wardrobe's two doors, opened and closed together on use.</summary>
 public sealed class OpenWardrobe : Singleton<OpenWardrobe>
 {
-    const string DoorOpen = "isOpen";
+    const string DoorOpen = AnimatorParams.IsOpen;
 
     public AnimatorHandle? _animator1;
     public AnimatorHandle? _animator2;

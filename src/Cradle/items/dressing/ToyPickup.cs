@@ -5,8 +5,6 @@ namespace Cradle;
 /// <summary>A toy in the toy corner; the baby asks for one of them.</summary>
 public sealed class ToyPickup : NumberedItem
 {
-    const int FindToyStep = 1;
-
     public override void PickUpItem()
     {
         var rm = Rm;
@@ -30,9 +28,9 @@ public sealed class ToyPickup : NumberedItem
             rm.selectedToyId = id;
             Show(At(rm.handToys, id));
             rm.isToy = true;
-            ShowEnglishStep(rm, FindToyStep);
+            ShowEnglishStep(rm, Steps.Toy.GiveToBaby);
         }
-        ShowTask(FindToyStep);
+        ShowTask(Steps.Toy.GiveToBaby);
     }
 
     // The toy corner writes the English step first; the stored language then overwrites it when it can.

@@ -8,8 +8,6 @@ namespace Cradle;
 /// </summary>
 public sealed class ToyPickup1 : NumberedItem
 {
-    const int FindToyStep = 1;
-
     public Vec3 handPosition;
     public Vec3 handRotation;
     public Vec3 handScale;
@@ -36,7 +34,7 @@ public sealed class ToyPickup1 : NumberedItem
             rm.selectedToyId = id;
             Show(At(rm.handToys, id));
             rm.isToy = true;
-            ShowTask(FindToyStep);
+            ShowTask(Steps.Toy.GiveToBaby);
             return;
         }
         PlayPickupSound();
@@ -52,7 +50,7 @@ public sealed class ToyPickup1 : NumberedItem
         rm.selectedToyId = id;
         Show(At(rm.handToys, id));
         rm.isToy = true;
-        ShowTask(FindToyStep);
+        ShowTask(Steps.Toy.GiveToBaby);
         rm.currentHandItem = At(rm.handToys, id);
     }
 

@@ -32,6 +32,6 @@ public sealed class ChoosniPickup : ItemBase
         Show(rm.choosniHands);
         if (!rm.isWashed) { PaintSlots(rm.choosniHands, color, color1, color2); }
         rm.activatePath(1);
-        ShowTask(1);
+        ShowTask(Steps.Soother.Wash);
     }
 }

@@ -97,7 +97,7 @@ public sealed class FeederPickup : ItemBase
         Hide(Owner);
         Show(rm.feederHands);
         SetBlend(ChildAt(rm.feederHands, 0), rm.isWashed ? 1 : 0);
-        ShowTask(1);
+        ShowTask(Steps.Milk.WashFeeder);
     }
 
     void OpenCover(ReferenceManager rm)
@@ -110,7 +110,7 @@ public sealed class FeederPickup : ItemBase
             Show(rm.feaderDoubleShaded);
         }
         rm.isFeederCoverOffed = true;
-        ShowTask(4);
+        ShowTask(Steps.Milk.PourMilk);
     }
 
     void CloseCover(ReferenceManager rm)
@@ -120,7 +120,7 @@ public sealed class FeederPickup : ItemBase
         Show(botle);
         Hide(rm.feaderDoubleShaded);
         rm.isFeederCoverOffed = false;
-        ShowTask(6);
+        ShowTask(Steps.Milk.PickUpFeeder);
     }
 
     // The filled, closed bottle always comes into the hands, whatever removeOnUse says.
@@ -132,7 +132,7 @@ public sealed class FeederPickup : ItemBase
         Show(rm.feederHands);
         Hide(rm.milkHand);
         Show(rm.milkKitchen);
-        if (rm.currentLevel == 2) { rm.activatePath(1); }
-        ShowTask(7);
+        if (rm.currentLevel == Level.Milk) { rm.activatePath(1); }
+        ShowTask(Steps.Milk.GiveToBaby);
     }
 }

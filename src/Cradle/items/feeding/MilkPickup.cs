@@ -53,7 +53,7 @@ public sealed class MilkPickup : ItemBase
         Show(rm.feederKitchen);
         SetBlend(ChildAt(rm.feederKitchen, 1), 1);
         SetBlend(ChildAt(rm.feederKitchen, 2), 1);
-        ShowTask(3);
+        ShowTask(Steps.Milk.OpenCover);
         Swap(rm, MilkLook);
         Log.Debug("feeder added");
     }

@@ -65,9 +65,9 @@ public sealed class DiaperPickup : ItemBase
             Constants.SetMateraial(rm.diapperHand, Look(rm.isDiaperCleen));
             rm.hasBabyDiaper = true;
             SetOwnDrawn(false);
-            if (rm.currentLevel is 1 or 4) { rm.activatePath(4); }
+            if (rm.currentLevel is Level.Diaper or Level.PowderAndDiaper) { rm.activatePath(4); }
             rm.SetMapPoint(3);
-            ShowTask(1);
+            ShowTask(Steps.Diaper.ThrowInBin);
             return;
         }
         if (rm.diapperHand.ActiveSelf && rm.isBabyNaked)
@@ -78,19 +78,19 @@ public sealed class DiaperPickup : ItemBase
             SetOwnDrawn(true);
             Constants.SetMateraial(Owner, Look(rm.isDiaperCleen));
             rm.HasBabyItem = false;
-            if (rm.currentLevel == 1 && rm.isDiaperCleen && rm.isThrownToBasket)
+            if (rm.currentLevel == Level.Diaper && rm.isDiaperCleen && rm.isThrownToBasket)
             {
                 rm.SetBabyHappyAnim(true);
                 rm.ShowCompleteDialog();
             }
-            else if (rm.currentLevel == 4 && rm.isDiaperCleen && rm.isPowderd && rm.isThrownToBasket)
+            else if (rm.currentLevel == Level.PowderAndDiaper && rm.isDiaperCleen && rm.isPowderd && rm.isThrownToBasket)
             {
                 rm.ShowCompleteDialog();
             }
-            else if (rm.currentLevel == 8)
+            else if (rm.currentLevel == Level.Dress)
             {
                 rm.SetMapPoint(5);
-                ShowTask(3);
+                ShowTask(Steps.Dress.PickClothes);
             }
             return;
         }
@@ -113,7 +113,7 @@ public sealed class DiaperPickup : ItemBase
             rm.diapper2.SetActive(true);
             rm.diapper3.SetActive(true);
         }
-        if (rm.currentLevel is 4 or 8)
+        if (rm.currentLevel is Level.PowderAndDiaper or Level.Dress)
         {
             rm.powder.SetActive(true);
             rm.powderHands.SetActive(false);
@@ -122,17 +122,17 @@ public sealed class DiaperPickup : ItemBase
         ShowCleanInHands(rm);
         rm.SetBabyItem(Owner);
         Owner.SetActive(false);
-        if (rm.currentLevel == 1) { rm.activatePath(7); }
+        if (rm.currentLevel == Level.Diaper) { rm.activatePath(7); }
         switch (rm.currentLevel)
         {
-            case 1: ShowTask(4); break;
-            case 4: ShowTask(6); break;
-            case 8: ShowTask(2); break;
+            case Level.Diaper: ShowTask(Steps.Diaper.PutOnBaby); break;
+            case Level.PowderAndDiaper: ShowTask(Steps.PowderAndDiaper.PutDiaperOn); break;
+            case Level.Dress: ShowTask(Steps.Dress.PutDiaperOn); break;
         }
-        rm.drawerAnim?.SetBool("isOpen", false);
+        rm.drawerAnim?.SetBool(AnimatorParams.IsOpen, false);
         Constants.EnableCollider(rm.faceCollider, false);
         Constants.EnableCollider(rm.diapperCollider, true);
-        if (rm.currentLevel == 8)
+        if (rm.currentLevel == Level.Dress)
         {
             rm.diapperCrib.SetActive(true);
             var skin = (MeshRenderer?)rm.diapperCrib.GetComponent<SkinnedMeshRenderer>() ?? rm.diapperCrib.GetComponent<MeshRenderer>();
@@ -154,7 +154,7 @@ public sealed class DiaperPickup : ItemBase
         rm.powder.SetActive(true);
         Constants.EnableCollider(rm.diapperCollider, true);
         Owner.SetActive(false);
-        if (rm.currentLevel == 1) { rm.activatePath(7); }
+        if (rm.currentLevel == Level.Diaper) { rm.activatePath(7); }
         ShowTask(WearItStep(rm.currentLevel));
         Constants.EnableCollider(rm.faceCollider, false);
     }
@@ -162,9 +162,9 @@ public sealed class DiaperPickup : ItemBase
     // "Wear it to baby" in each diaper level's list of steps.
     static int WearItStep(int level) => level switch
     {
-        4 => 6,
-        8 => 2,
-        _ => 4,
+        Level.PowderAndDiaper => Steps.PowderAndDiaper.PutDiaperOn,
+        Level.Dress => Steps.Dress.PutDiaperOn,
+        _ => Steps.Diaper.PutOnBaby,
     };
 
     static void ShowCleanInHands(ReferenceManager rm)

@@ -24,7 +24,7 @@ public sealed class PowderPickup : ItemBase
         Owner.SetActive(false);
         rm.powderHands.SetActive(true);
         rm.diapperHand.SetActive(false);
-        if (rm.currentLevel == 4) { ShowTask(4); }
+        if (rm.currentLevel == Level.PowderAndDiaper) { ShowTask(Steps.PowderAndDiaper.Powder); }
         Constants.EnableCollider(rm.diapperCollider, false);
         Constants.EnableCollider(rm.faceCollider, true);
         // The bar, at 0%, now shows how much of the baby is powdered.

@@ -34,7 +34,7 @@ public sealed class ChickenOvenPickup : NumberedItem
         if (rm.isChickenRoasted)
         {
             rm.chickenSteam?.Play();
-            ShowTask(3);
+            ShowTask(Steps.Chicken.PutOnTable);
             Constants.SetMateraial(rm.chickenHand, KitchenLooks.Roasted);
             Constants.EnableCollider(rm.tablePickup, true);
         }

@@ -29,7 +29,7 @@ public abstract class FridgeChickenItem : NumberedItem
         var look = KitchenLooks.Chicken(rm.isChickenRoasted);
         Constants.SetMateraial(rm.chickenHand, look);
         Constants.SetMateraial(rm.chickenTable, look);
-        ShowTask(2);
+        ShowTask(Steps.Chicken.Bake);
     }
 }
 

@@ -15,6 +15,6 @@ public sealed class CofeePackPickup : NumberedItem
         FreePooledObjects();
         Owner.SetActive(false);
         rm.teaPackHand.SetActive(true);
-        ShowTask(2);
+        ShowTask(Steps.Coffee.AddCoffee);
     }
 }

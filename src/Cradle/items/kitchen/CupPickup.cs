@@ -27,7 +27,7 @@ public sealed class CupPickup : NumberedItem
         if (id == 1) { rm.cupHand2.SetActive(true); }
         else if (id == 0) { rm.cupHand1.SetActive(true); }
         rm.hasCup = true;
-        ShowTask(0);
+        ShowTask(Steps.Coffee.WashCup);
         Constants.EnableCollider(rm.tablePickup, true);
     }
 }

@@ -13,6 +13,6 @@ public sealed class MugPickup : NumberedItem
         FreePooledObjects();
         Owner.SetActive(false);
         rm.mugHand.SetActive(true);
-        ShowTask(1);
+        ShowTask(Steps.Coffee.CupOnTable);
     }
 }

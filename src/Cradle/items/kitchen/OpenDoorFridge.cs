@@ -8,7 +8,7 @@ namespace Cradle;
 /// </summary>
 public sealed class OpenDoorFridge : ItemBase
 {
-    const string DoorOpen = "isOpen";
+    const string DoorOpen = AnimatorParams.IsOpen;
 
     public AnimatorHandle? _animator;
 
@@ -23,6 +23,6 @@ public sealed class OpenDoorFridge : ItemBase
         bool open = !(_animator?.GetBool(DoorOpen) ?? false);
         _animator?.SetBool(DoorOpen, open);
         foreach (var diaper in new[] { rm.diapper1, rm.diapper2, rm.diapper3 }) { Constants.EnableCollider(diaper, open); }
-        if (rm.currentLevel is 12 or 13) { Constants.EnableCollider(rm.fridgeObject, open); }
+        if (rm.currentLevel is Level.Cerilac or Level.Feeding) { Constants.EnableCollider(rm.fridgeObject, open); }
     }
 }

@@ -5,8 +5,8 @@ namespace Cradle;
 /// <summary>The oven door, one per scene: each use opens or closes it; closing it makes the start button usable.</summary>
 public sealed class OpenOven : Singleton<OpenOven>
 {
-    const string DoorOpen = "isOpen";
-    const string Running = "isOvenEnabled";
+    const string DoorOpen = AnimatorParams.IsOpen;
+    const string Running = AnimatorParams.IsOvenEnabled;
 
     public AnimatorHandle? animator;
     public SceneObject? playerObj;

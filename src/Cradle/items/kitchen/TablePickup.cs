@@ -54,7 +54,7 @@ public sealed class TablePickup : NumberedItem
             rm.cupHand2.SetActive(false);
             Constants.SetMateraial(rm.cup2Table, rm.isCup2Cleen ? KitchenLooks.CleanCup : KitchenLooks.DirtyCup);
         }
-        ShowTask(2);
+        ShowTask(Steps.Coffee.AddCoffee);
         rm.hasCup = false;
     }
 }

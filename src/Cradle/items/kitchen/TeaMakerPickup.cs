@@ -50,7 +50,7 @@ public sealed class TeaMakerPickup : ItemBase
             Constants.EnableCollider(rm.tablePickup, false);
             rm.SetBabyItem(rm.mugMachine);
             rm.HasBabyItem = true;
-            ShowTask(6);
+            ShowTask(Steps.Coffee.PourIntoCup);
         }
     }
 
@@ -72,6 +72,6 @@ public sealed class TeaMakerPickup : ItemBase
         rm.mugMachine.SetActive(false);
         rm.SetBabyItem(rm.mugMachine);
         rm.HasBabyItem = true;
-        ShowTask(1);
+        ShowTask(Steps.Coffee.CupOnTable);
     }
 }

@@ -103,20 +103,20 @@ public sealed class WashObject : Behaviour
                 rm.isWashed = true;
                 rm.OnbtnClicked();
                 rm.activatePath(2);
-                Constants.SetMessage(2);
+                Constants.SetMessage(Steps.Soother.GiveToBaby);
                 break;
             case FeederName:
                 rm.isWashed = true;
                 rm.OnbtnClicked();
-                if (rm.currentLevel == 2) { rm.activatePath(9); }
-                Constants.SetMessage(2);
+                if (rm.currentLevel == Level.Milk) { rm.activatePath(9); }
+                Constants.SetMessage(Steps.Milk.PickUpMilk);
                 break;
             default:
                 if (name == Cup1Name) { rm.isCup1Cleen = true; }
                 else { rm.isCup2Cleen = true; }
                 rm.isWashed = true;
                 rm.OnbtnClicked();
-                Constants.SetMessage(1);
+                Constants.SetMessage(Steps.Coffee.CupOnTable);
                 break;
         }
     }

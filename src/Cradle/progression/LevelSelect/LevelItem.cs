@@ -18,7 +18,7 @@ public sealed class LevelItem : Behaviour
     ButtonWidget? _button;
 
     /// <summary>Whether the level is playable with the stored progress.</summary>
-    public bool IsUnlocked => levelNo <= Engine.Prefs.GetInt("LevelsUnlocked", 0);
+    public bool IsUnlocked => levelNo <= StoreKeys.LevelsUnlocked.Read();
 
     protected override void Awake()
     {

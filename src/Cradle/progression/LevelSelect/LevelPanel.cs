@@ -36,7 +36,7 @@ public sealed class LevelPanel : Behaviour
     public void ShowLocked(int levelNo)
     {
         if (lockedHint == null) { return; }
-        int open = Math.Max(0, Engine.Prefs.GetInt("LevelsUnlocked", 0));
+        int open = Math.Max(0, StoreKeys.LevelsUnlocked.Read());
         var format = LocalizationManager.GetInstance.GetValue("level_locked_why") ?? "";
         lockedHint.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, open + 1, levelNo + 1);
     }

@@ -101,7 +101,7 @@ public sealed class SettingsSalvageTests(ITestOutputHelper output) : IDisposable
         var warnings = Warnings(() => store = PrefsStore.Open(Settings));
         Assert.Equal(6, store.GetInt("Coins"));
         Assert.Null(store.CorruptFileKeptAt);
-        Assert.DoesNotContain(warnings, w => w.Contains("kept as"));
+        Assert.DoesNotContain(warnings, w => w.Contains("original is kept as"));
         Assert.Contains(warnings, w => w.Contains("could not be kept aside"));
     }
 

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Cradle.Platform;
+using Mesh = Cradle.Platform.Mesh;
+
+namespace Cradle.Desktop.Rendering;
+
+// Baked light: the house's fixed surfaces are drawn from finely cut copies whose corners carry the light worked
+// out ahead (a picture times its light per pixel); everything else takes its light from the bake's samples.
+public sealed partial class SceneRenderer
+{
+    readonly Dictionary<MeshRenderer, (LightBake.Subject Subject, Mesh Lit)> _baked = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<string> _bakedLights = new();
+    readonly List<Light> _unbakedLights = new();
+    readonly Vec3[] _cube = new Vec3[6];
+    ProbeGrid? _probes;
+
+    /// <summary>Whether the stored light is in use (false: every light is worked out as the frame is drawn).</summary>
+    public bool HasBakedLight => _probes != null;
+
+    /// <summary>Takes the stored light for the scene's fixed surfaces; the batches are rebuilt with it.</summary>
+    public void UseBakedLight(LightBake bake, IReadOnlyList<LightBake.Subject> subjects)
+    {
+        _baked.Clear();
+        for (int s = 0; s < subjects.Count && s < bake.Light.Length; s++)
+        {
+            var sub = subjects[s];
+            _baked[sub.Renderer] = (sub, Lit(sub.Fine, bake.Light[s]));
+        }
+        _bakedLights.Clear();
+        foreach (var path in bake.BakedLights) { _bakedLights.Add(path); }
+        _probes = bake.Probes;
+        foreach (var b in _batches.Values) { b.Dirty = true; }
+        _members.Clear();
+        foreach (var b in _batches.Values) { b.Gpu?.Dispose(); }
+        _batches.Clear();
+    }
+
+    /// <summary>A copy of the cut mesh whose corner colours are multiplied by their light, pressed into 0..1.</summary>
+    static Mesh Lit(Mesh fine, Vec3[] light)
+    {
+        var lit = new Mesh { Name = fine.Name };
+        lit.Positions.AddRange(fine.Positions);
+        lit.Normals.AddRange(fine.Normals);
+        lit.UVs.AddRange(fine.UVs);
+        lit.Indices.AddRange(fine.Indices);
+        for (int i = 0; i < fine.Positions.Count; i++)
+        {
+            var c = i < fine.Colors.Count ? fine.Colors[i] : ColorRGBA.White;
+            var t = LightBake.Tone(light[i]);
+            lit.Colors.Add(new ColorRGBA(c.R * t.X, c.G * t.Y, c.B * t.Z, c.A));
+        }
+        return lit;
+    }
+
+    /// <summary>The baked copy to merge for a renderer, while it stands as it was baked.</summary>
+    Mesh? BakedMeshOf(MeshRenderer r) =>
+        _baked.TryGetValue(r, out var e) && e.Subject.Unchanged ? e.Lit : null;
+
+    /// <summary>The lights still worked out per pixel: with a bake, only those it did not take in (the oven's).</summary>
+    IEnumerable<Light> LiveLights()
+    {
+        if (_probes == null) { return _registry.Lights; }
+        _unbakedLights.Clear();
+        foreach (var l in _registry.Lights)
+        {
+            if (l.Kind != LightKind.Directional && !_bakedLights.Contains(l.Owner.Path)) { _unbakedLights.Add(l); }
+        }
+        return _unbakedLights;
+    }
+
+    /// <summary>For a part that is not baked: the light samples where it stands.</summary>
+    void ProbePart(Vec3 at)
+    {
+        if (_probes == null)
+        {
+            _shader.SetProbe(ReadOnlySpan<Vec3>.Empty);
+            return;
+        }
+        _probes.Sample(at, _cube);
+        _shader.SetProbe(_cube);
+    }
+}
