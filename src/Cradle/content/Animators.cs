@@ -257,16 +257,21 @@ public static class Animators
             .Position(Held, CurveInterpolation.Smooth, Keys((0f, h), (1f, h + Up(0.015f)), (2f, h)));
     }
 
-    // The left hand holds the bowl, the right stirs with the spatula.
+    // The counter pose looks over the bowl on the counter: the spatula's blade is held over it (the hands' pass
+    // draws it in the bowl) and turned round by the right hand, the left hand steadying.
+    public static readonly Vec3 MixingBowl = new(-0.05f, -0.125f, 0.55f);
+    public const string Spatula = "Held/spoonHand";
+    static readonly Vec3 SpatulaRest = new(0f, 0.015f, -0.015f);
+
     static AnimationClip Mixing()
     {
-        var l = LeftHandRest + new Vec3(0.08f, -0.04f, 0.08f);
-        var r = RightHandRest + new Vec3(-0.06f, 0.02f, 0.1f);
-        var h = HeldRest + new Vec3(-0.06f, 0.02f, 0.1f);
+        var l = MixingBowl + new Vec3(-0.1f, -0.04f, -0.02f);
+        var r = MixingBowl + new Vec3(0.07f, 0.02f, -0.06f);
         return new AnimationClip("mixing", 0.6f, loop: true)
+            .Position(Held, CurveInterpolation.Linear, Keys((0f, MixingBowl), (0.6f, MixingBowl)))
             .Position(LeftHand, CurveInterpolation.Linear, Keys((0f, l), (0.6f, l)))
-            .Position(RightHand, CurveInterpolation.Smooth, Circle(r, 0.04f, 0.6f, flat: true))
-            .Position(Held, CurveInterpolation.Smooth, Circle(h, 0.04f, 0.6f, flat: true));
+            .Position(RightHand, CurveInterpolation.Smooth, Circle(r, 0.025f, 0.6f, flat: true))
+            .Position(Spatula, CurveInterpolation.Smooth, Circle(SpatulaRest, 0.025f, 0.6f, flat: true));
     }
 
     // The bowl tips over the plate; the porridge starts to run as it passes the lip.

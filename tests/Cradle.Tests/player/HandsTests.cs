@@ -201,7 +201,7 @@ public sealed class HandsTests
                 new[]
                 {
                     Animators.LeftHand, Animators.RightHand, Animators.Held, Animators.Body, Animators.Head, Animators.ArmL, Animators.ArmR,
-                    Animators.Tears, Animators.TearDropL, Animators.TearDropR,
+                    Animators.Tears, Animators.TearDropL, Animators.TearDropR, Animators.Spatula,
                 }));
         }
         foreach (var mood in Animators.BabyBools) { Assert.Contains(controllers[1].Transitions, t => t.Conditions.Any(c => c.Parameter == mood && c.Flag)); }
