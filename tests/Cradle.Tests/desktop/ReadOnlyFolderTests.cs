@@ -2,6 +2,8 @@ using Xunit.Abstractions;
 
 namespace Cradle.Tests.Desktop;
 
+// The folder's permissions are set the Unix way.
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class ReadOnlyFolderTests(ITestOutputHelper output) : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("cradle-readonly-").FullName;

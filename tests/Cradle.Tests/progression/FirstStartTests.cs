@@ -45,7 +45,7 @@ public sealed class SpecialSaveFileTests : IDisposable
     [InlineData("fifo")]
     [InlineData("link to /dev/zero")]
     [InlineData("huge")]
-    public void A_save_file_that_is_a_pipe_a_device_or_huge_is_ignored_at_once(string kind)
+    public async Task A_save_file_that_is_a_pipe_a_device_or_huge_is_ignored_at_once(string kind)
     {
         Engine.Paths = new AppPaths(_dir, _dir);
         var path = SaveSystem.FilePath;
@@ -58,7 +58,7 @@ public sealed class SpecialSaveFileTests : IDisposable
                 break;
         }
         var read = Task.Run(SaveSystem.LoadData);
-        Assert.True(read.Wait(TimeSpan.FromSeconds(5)), "reading the save hung");
-        Assert.Null(read.Result);
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(5))) == read, "reading the save hung");
+        Assert.Null(await read);
     }
 }

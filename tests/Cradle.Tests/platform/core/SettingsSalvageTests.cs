@@ -4,6 +4,8 @@ using Xunit.Abstractions;
 
 namespace Cradle.Tests.Platform.Core;
 
+// The folder's permissions are set the Unix way.
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class SettingsSalvageTests(ITestOutputHelper output) : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("cradle-salvage-").FullName;
@@ -109,11 +111,11 @@ public sealed class SettingsSalvageTests(ITestOutputHelper output) : IDisposable
 
     [Theory]
     [MemberData(nameof(SpecialFiles))]
-    public void A_pipe_a_device_or_a_huge_file_is_refused_at_once_with_one_line(string kind)
+    public async Task A_pipe_a_device_or_a_huge_file_is_refused_at_once_with_one_line(string kind)
     {
         switch (kind)
         {
-            case "fifo": Assert.Equal(0, Process.Start("mkfifo", Settings)!.WaitForExitAsync().Wait(5000) ? 0 : 1); break;
+            case "fifo": Assert.True(Process.Start("mkfifo", Settings)!.WaitForExit(5000)); break;
             case "link to /dev/zero": File.CreateSymbolicLink(Settings, "/dev/zero"); break;
             case "sparse 2 GB":
                 using (var fs = new FileStream(Settings, FileMode.Create)) { fs.SetLength(2L << 30); }
@@ -122,9 +124,9 @@ public sealed class SettingsSalvageTests(ITestOutputHelper output) : IDisposable
         var watch = Stopwatch.StartNew();
         PrefsStore store = null!;
         var read = Task.Run(() => Warnings(() => store = PrefsStore.Open(Settings)));
-        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "reading the settings hung");
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))) == read, "reading the settings hung");
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(3), $"took {watch.Elapsed}");
-        var line = Assert.Single(read.Result);
+        var line = Assert.Single(await read);
         Assert.Contains("was not read", line);
         Assert.Equal(0, store.GetInt("Coins"));
         store.SetInt("Coins", 600);
@@ -152,15 +154,15 @@ public sealed class ResourceFileTests : IDisposable
     public void Dispose() => Directory.Delete(_root, true);
 
     [Fact]
-    public void A_language_file_that_is_a_pipe_or_too_large_is_refused_at_once()
+    public async Task A_language_file_that_is_a_pipe_or_too_large_is_refused_at_once()
     {
         Directory.CreateDirectory(Path.Combine(_root, "My"));
         var lang = Path.Combine(_root, "My", "lang.txt");
         Assert.True(System.Diagnostics.Process.Start("mkfifo", lang)!.WaitForExit(5000));
         var resources = new Resources(_root);
         var read = Task.Run(() => resources.LoadText("My/lang"));
-        Assert.True(read.Wait(TimeSpan.FromSeconds(5)), "reading the language file hung");
-        Assert.Null(read.Result);
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(5))) == read, "reading the language file hung");
+        Assert.Null(await read);
 
         File.Delete(lang);
         File.WriteAllText(lang, new string('x', (int)SafeFile.TextCap + 10));
