@@ -156,6 +156,7 @@ public sealed class WindowedGame
         {
             ui.Dispose();
             _backdrop.Dispose();
+            Input.Dispose();
             world.Dispose();
             textures.Dispose();
             (audio as IDisposable)?.Dispose();

@@ -9,7 +9,7 @@ namespace Cradle.Desktop.Input;
 /// scene through <see cref="TouchInput"/>. While the mouse is captured it looks and its left button uses; once
 /// released it is a pointer on the interface. Holding Alt frees the pointer for the on-screen buttons.
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed class DesktopInput : IInputSource, IDisposable
 {
     /// <summary>Mouse counts per look unit.</summary>
     public const float MouseCountsPerUnit = 10f;
@@ -171,7 +171,7 @@ public sealed class DesktopInput : IInputSource
             // The jump of the recentred cursor right after capturing is not a look.
             if (_skipDelta) { delta = Vector2.Zero; _skipDelta = false; }
             look += new Vector2(delta.X, -delta.Y) / MouseCountsPerUnit * MouseSensitivity;
-            f.UsePressed |= d.IsMouseButtonPressed(MouseButton.Left);
+            f.UsePressed |= d.IsMouseButtonPressed(MouseButton.Left) || (focused && d.QuickClicks > 0);
             PointerPixels = null;
             _pressBeganFree = false;
             PointerDown = false;
@@ -184,6 +184,8 @@ public sealed class DesktopInput : IInputSource
             if (d.IsMouseButtonPressed(MouseButton.Left)) { _pressBeganFree = focused; }
             // A press that began as a use, before the mouse was released, is no click on what now lies under it.
             f.PointerClicked = focused && _pressBeganFree && d.IsMouseButtonReleased(MouseButton.Left);
+            // A click pressed and released between two frames is a click all the same.
+            if (focused && d.QuickClicks > 0 && d.CursorOnScreen) { f.PointerClicked = true; _pressBeganFree = false; }
             PointerDown = _pressBeganFree && d.IsMouseButtonDown(MouseButton.Left);
             if (f.PointerClicked) { _pressBeganFree = false; }
         }
@@ -194,7 +196,7 @@ public sealed class DesktopInput : IInputSource
         f.Look = look;
         _frame = f;
         var mouse = d.MousePosition;
-        if (pressed.Count > 0 || move != Vector2.Zero || look != Vector2.Zero || menu.Any || f.UsePressed || f.PausePressed
+        if (pressed.Count > 0 || d.QuickClicks > 0 || move != Vector2.Zero || look != Vector2.Zero || menu.Any || f.UsePressed || f.PausePressed
             || f.PointerClicked || PointerDown || mouse != _lastMouse)
         {
             LastActivity = d.Time;
@@ -236,6 +238,8 @@ public sealed class DesktopInput : IInputSource
         if (capture) { _skipDelta = true; }
         Captured = capture;
     }
+
+    public void Dispose() => (_devices as IDisposable)?.Dispose();
 
     /// <summary>Radial dead zone, rescaled so that the edge of the zone reads 0 and full tilt reads 1.</summary>
     public static Vector2 DeadZone(Vector2 stick, float zone)

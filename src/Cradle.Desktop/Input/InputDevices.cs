@@ -29,13 +29,17 @@ public interface IInputDevices
     bool IsMouseButtonReleased(MouseButton button);
     bool IsMouseButtonDown(MouseButton button);
     bool CursorOnScreen { get; }
+    /// <summary>Left clicks pressed and released inside this one frame, which the buttons' state above does not show.</summary>
+    int QuickClicks { get; }
     void CaptureCursor(bool capture);
 }
 
-/// <summary>The window's devices through raylib.</summary>
-public sealed class RaylibInputDevices : IInputDevices
+/// <summary>The window's devices through raylib, with the X server's own word on quick clicks.</summary>
+public sealed class RaylibInputDevices : IInputDevices, IDisposable
 {
     readonly List<KeyboardKey> _keys = new();
+    X11Clicks? _clicks;
+    bool _clicksTried;
 
     public bool WindowFocused => Raylib.IsWindowFocused();
     public int ScreenWidth => Raylib.GetScreenWidth();
@@ -64,8 +68,33 @@ public sealed class RaylibInputDevices : IInputDevices
     long _frame;
     long _drainedFrame = -1;
 
-    /// <summary>Starts a frame's reading: the key queue is read afresh.</summary>
-    public void NextFrame() => _frame++;
+    /// <summary>Starts a frame's reading: the key queue is read afresh, and the clicks since the last frame.</summary>
+    public void NextFrame()
+    {
+        _frame++;
+        if (!_clicksTried)
+        {
+            _clicksTried = true;
+            _clicks = X11Clicks.TryOpen();
+        }
+        QuickClicks = 0;
+        if (_clicks == null) { return; }
+        var (_, clicks) = _clicks.Drain();
+        // Clicks in other windows are none of ours.
+        if (Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) { _serverClicks += clicks; }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { _raylibPresses++; }
+        // Every whole click the server reports should have shown raylib a press; the ones that did not are added.
+        int missed = _serverClicks - _raylibPresses - _added;
+        if (missed > 0) { QuickClicks = missed; _added += missed; }
+        // Once the button rests and nothing is owed, the books start again.
+        if (!_clicks.Down && !Raylib.IsMouseButtonDown(MouseButton.Left) && missed <= 0) { _serverClicks = _raylibPresses = _added = 0; }
+    }
+
+    int _serverClicks, _raylibPresses, _added;
+
+    public int QuickClicks { get; private set; }
+
+    public void Dispose() => _clicks?.Dispose();
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
     public bool IsKeyRepeated(KeyboardKey key) => Raylib.IsKeyPressedRepeat(key);

@@ -171,6 +171,9 @@ public sealed class MenuFocus : ISceneSystem
         return true;
     }
 
+    /// <summary>The panel's buttons changed under it (lines built while it is up): the ring goes to its first choice again.</summary>
+    public void Reset() => Focused = null;
+
     /// <summary>Puts the ring on a button of the topmost panel (a pointer moved onto it, a test).</summary>
     public void FocusOn(ButtonWidget button)
     {

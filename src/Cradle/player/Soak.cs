@@ -43,6 +43,7 @@ public sealed class Soak
     float _roundLeft;
     DemoDirector? _demo;
     ControlState? _lastState;
+    string? _lastPanel;
     float _noWayOut;
     double _lastRewardClick = double.NegativeInfinity;
     string? _clickedThisStep;
@@ -125,11 +126,14 @@ public sealed class Soak
         }
 
         var state = _stateBefore;
-        if (state != _lastState)
+        // Panels are told apart by name: the home menu, the level list and the finished panel share one state.
+        var panel = PanelName(rm, state);
+        if (state != _lastState || panel != _lastPanel)
         {
-            Count(_panels, PanelName(rm, state));
+            Count(_panels, panel);
             if (state == ControlState.Dialog && _lastState == ControlState.NoLevel) { LevelOpened(rm); }
             _lastState = state;
+            _lastPanel = panel;
             _intentLeft = 0;
             if (_demo != null) { return; }
         }

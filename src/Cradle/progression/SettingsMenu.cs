@@ -161,6 +161,7 @@ public sealed class SettingsMenu : Singleton<SettingsMenu>
             _shown.Add((row, name, value));
         }
         _builtCount = Rows.Count;
+        MenuFocus.Of(Scene).Reset();
     }
 
     void ArrowButton(SceneObject line, string name, string arrow, Vector2 at, Action step)

@@ -283,6 +283,31 @@ public sealed class MenuKeysTests
         p.Wait(1f);
         Assert.True((p.Rm.fpsPlayer.Position - start).Length() > 0.5f, "the player does not walk once the intro is closed");
     }
+
+    [Fact]
+    public void ClicksPressedAndReleasedInsideOneFrameAreNotLost()
+    {
+        var p = new KeyPlayer(NoGifts);
+        var rm = p.Rm;
+        void ClickOn(SceneObject o)
+        {
+            p.Devices.Click(o.GetComponent<ButtonWidget>()!.Rect.Center);
+            p.Devices.NextFrame();
+            p.Input.FollowGame(TouchInput.Of(p.Scene));
+            p.Input.Poll(q => q);
+            // As the window does: the interface takes the click first.
+            if (p.Input.PointerClicked && p.Input.PointerPixels is { } at) { p.Input.AfterInterface(Interface.ButtonAt(p.Scene, at)?.Click() == true); }
+            p.Scene.Step(1f / 60f);
+            p.Wait(0.3f);
+        }
+        for (int round = 0; round < 2; round++)
+        {
+            ClickOn(rm.HomeMenu.Find("btnPlay")!);
+            Assert.True(rm.LevelMenu.ActiveInHierarchy, $"round {round}: the click on Play was lost");
+            ClickOn(rm.LevelMenu.Find("btnBack")!);
+            Assert.True(rm.HomeMenu.ActiveInHierarchy, $"round {round}: the click on Back was lost");
+        }
+    }
 }
 
 static class PanelLookup

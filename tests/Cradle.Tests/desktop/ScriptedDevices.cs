@@ -39,6 +39,8 @@ public sealed class ScriptedDevices : IInputDevices
         _padNow.Clear();
         _padNow.UnionWith(_pad);
         _pad.Clear();
+        QuickClicks = _clicks;
+        _clicks = 0;
     }
 
     public IReadOnlyList<KeyboardKey> KeysPressed => _tapsNow;
@@ -48,11 +50,18 @@ public sealed class ScriptedDevices : IInputDevices
     public float GamepadAxis(int pad, GamepadAxis axis) => 0f;
     public bool IsGamepadButtonPressed(int pad, GamepadButton button) => _padNow.Contains(button);
     public Vector2 MouseDelta => Vector2.Zero;
-    public Vector2 MousePosition => new(5, 5);
+    public Vector2 MousePosition => Mouse;
     public bool IsMouseButtonPressed(MouseButton button) => false;
     public bool IsMouseButtonReleased(MouseButton button) => false;
     public bool IsMouseButtonDown(MouseButton button) => false;
     public bool CursorOnScreen => true;
+    /// <summary>Quick clicks (pressed and released before the frame reads) in view this frame.</summary>
+    public int QuickClicks { get; private set; }
+    int _clicks;
+    public Vector2 Mouse { get; set; } = new(5, 5);
+
+    /// <summary>A left click pressed and released before the next frame reads.</summary>
+    public void Click(Vector2 at) { Mouse = at; _clicks++; }
     public bool CursorCaptured { get; private set; }
     public void CaptureCursor(bool capture) => CursorCaptured = capture;
 }

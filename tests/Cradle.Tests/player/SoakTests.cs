@@ -21,5 +21,6 @@ public sealed class SoakTests
         Assert.Contains($"seed {seed}", report);
         Assert.Contains("countdown frozen while paused", report);
         Assert.Contains("every panel has a way out", report);
+        Assert.Contains("level list", report);
     }
 }
