@@ -42,12 +42,15 @@ public sealed class CountDownTimer : Singleton<CountDownTimer>
         ShowTime(value);
     }
 
-    /// <summary>The label reads <paramref name="seconds"/> in white, as a level about to start.</summary>
-    public void ShowTime(float seconds)
+    /// <summary>
+    /// The label reads the time of a level of <paramref name="levelSeconds"/> in white, as a level about to start:
+    /// as long as the time assist makes it, or no countdown at all with the assist off.
+    /// </summary>
+    public void ShowTime(float levelSeconds)
     {
         playSound = false;
         SetColour(ColorRGBA.White);
-        if (uiText != null) { uiText.text = Label(seconds); }
+        if (uiText != null) { uiText.text = TimeAssist.Off ? NoCountdown : Label(levelSeconds * TimeAssist.Factor); }
     }
 
     public void PauseTimer()

@@ -13,6 +13,8 @@ public sealed class CountDownTimerTests
 
     public CountDownTimerTests()
     {
+        // A fresh store: a time assist left by another test on this thread would stretch every countdown here.
+        Engine.Prefs = PrefsStore.InMemory();
         _scene = new Scene().MakeActive();
         _scene.RethrowBehaviourExceptions = true;
         _sounds = SoundsManager.CreateChannels(new SceneObject("Sounds", _scene), new SoundBank());
@@ -43,6 +45,20 @@ public sealed class CountDownTimerTests
     [InlineData(-0.01f, "00:00")]
     public void TheLabelReadsMinutesAndSeconds(float seconds, string label) =>
         Assert.Equal(label, CountDownTimer.Label(seconds));
+
+    [Theory]
+    [InlineData("1", "00:50", 50f)]
+    [InlineData("2", "01:40", 100f)]
+    [InlineData("off", "--:--", 50f)]
+    public void A_started_level_shows_the_time_it_really_has(string assist, string label, float seconds)
+    {
+        Engine.Prefs.SetString(TimeAssist.SettingKey, assist);
+
+        _timer.StartTimer(50f);
+
+        Assert.Equal(label, _label.text);
+        Assert.Equal(seconds, _timer.timer);
+    }
 
     [Fact]
     public void BeforeStartingItHoldsTheSceneValueAndDoesNothing()
