@@ -450,6 +450,8 @@ public sealed partial class ReferenceManager
         SetBlend(diapperHand, 0);
         SetUseArea(powder, true);
         foreach (var d in new[] { diapper1, diapper2, diapper3 }) { SetUseArea(d, false); }
+        // The powder levels close the drawer to use until the powder is on; it opens for every level again.
+        SetUseArea(drawer, true);
         // A diaper still flying to the bin, or lying beside it, belongs to the level that threw it.
         foreach (var thrown in Scene.AllObjects().Where(o => o.Name == ThrownDiaperName).ToList()) { thrown.Destroy(); }
         basketTarget = null;

@@ -319,6 +319,7 @@ public sealed class LevelSetupTests
         }
         rm.fridgeDoorUpper.GetComponent<Collider>()!.Enabled = false;
         rm.powder.GetComponent<Collider>()!.Enabled = false;
+        rm.drawer.GetComponent<Collider>()!.Enabled = false;
         rm.tubWater.LocalPosition = new Vec3(2, -1.2f, 3);
         rm.hose1.GetComponent<ParticleEmitter>()!.Play();
         rm.soapyBubbles.Play();
@@ -349,7 +350,7 @@ public sealed class LevelSetupTests
         Assert.True(rm.baby.ActiveSelf && rm.fluidSolvers2.ActiveSelf && rm.spoonPlate.ActiveSelf && rm.roomBlanket.ActiveSelf);
         Assert.True(rm.feederKitchen.GetComponent<FeederPickup>()!.botle!.ActiveSelf);
         Assert.True(Rotation.Angle(Rotation.Euler(-73.9f, 90, 0), rm.baby.Rotation) < 0.01f);
-        Assert.True(UsableArea(rm.fridgeDoorUpper) && UsableArea(rm.chair) && UsableArea(rm.milkKitchen) && UsableArea(rm.roomBlanket) && UsableArea(rm.powder));
+        Assert.True(UsableArea(rm.fridgeDoorUpper) && UsableArea(rm.chair) && UsableArea(rm.milkKitchen) && UsableArea(rm.roomBlanket) && UsableArea(rm.powder) && UsableArea(rm.drawer));
         Assert.False(UsableArea(rm.fridgeObject) || UsableArea(rm.kitchenItemDrop) || UsableArea(rm.tablePickup) || UsableArea(rm.ovenStart));
         Assert.False(UsableArea(rm.diapperCollider) || UsableArea(rm.babyMatrix));
         Assert.Equal(new Vec3(2, -1.74f, 3), rm.tubWater.LocalPosition);
