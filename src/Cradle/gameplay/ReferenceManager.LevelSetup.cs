@@ -446,6 +446,8 @@ public sealed partial class ReferenceManager
             HandsWashObject,
         });
         SetUseArea(diapperCollider, false);
+        // The dressing level takes the worn diaper off the baby; every other level starts with it on.
+        Show(diapperCrib);
         SetBlend(diapperCrib, 0);
         SetBlend(diapperHand, 0);
         SetUseArea(powder, true);

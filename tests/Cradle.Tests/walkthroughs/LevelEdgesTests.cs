@@ -55,6 +55,32 @@ public sealed class LevelEdgesTests
     }
 
     [Fact]
+    public void Any_level_opened_after_leaving_any_other_at_its_intro_finds_the_house_as_a_fresh_start_does()
+    {
+        var fresh = Enumerable.Range(0, 14).Select(FreshSnapshot).ToArray();
+        var scene = Walkthrough.LoadHouse();
+        var rm = ReferenceManager.Instance!;
+        scene.Step(Step);
+        var left = new List<string>();
+        for (int first = 0; first < 14; first++)
+        {
+            for (int then = 0; then < 14; then++)
+            {
+                // The first level as its intro leaves it arranged, left from the pause menu at once.
+                DemoDirector.OpenLevel(rm, first);
+                Assert.True(Press(scene, nameof(ReferenceManager.OnMsgPositiveBtnClick)));
+                scene.Step(Step);
+                rm.OnButtonPause();
+                Assert.True(Press(scene, nameof(ReferenceManager.onButtonExit)));
+                DemoDirector.OpenLevel(rm, then);
+                scene.Step(Step);
+                left.AddRange(HouseSnapshot.Differences(fresh[then], Snapshot(scene, then)).Select(d => $"{first} → {then}: {d}"));
+            }
+        }
+        Assert.True(left.Count == 0, "left behind:\n" + string.Join("\n", left.Take(40)));
+    }
+
+    [Fact]
     public void Pausing_in_the_seconds_after_done_neither_restarts_the_countdown_nor_ends_in_game_over()
     {
         var scene = Walkthrough.LoadHouse();
