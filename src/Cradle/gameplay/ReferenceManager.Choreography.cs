@@ -21,9 +21,10 @@ public sealed partial class ReferenceManager
     static readonly WorkPose PlatePourPose = new(new(-9.627181f, 1.343895f, -27.48703f), new(-5.09f, -80.496f, 0f), Vec3.Zero);
     static readonly WorkPose FeedingPose = new(new(-8.838903f, 1.343895f, -15.13835f), new(28.3771f, -53.923f, 0f), new(21.83f, 0f, 0f));
 
-    // Where the look points while the hands shampoo the baby (the look stays free).
-    const float ShampooLookVertical = -13.9727f;
-    const float ShampooLookHorizontal = -81.62271f;
+    // Where the look points while the hands shampoo the baby (the look stays free): down onto the bathing
+    // baby's head, where the lather rises, with the head a little above the hands.
+    const float ShampooLookVertical = 36f;
+    const float ShampooLookHorizontal = -90.25f;
 
     const float OvenDoorCloseDelay = 0.5f;
     const float MixedCerilacShowDelay = 1f;

@@ -70,8 +70,11 @@ public sealed class ChoreographyTests
 
         AssertNear(new Vec3(-9.527158f, 1.3f, -11.19359f), rm.fpsPlayer.Position);
         Assert.True(h.Look.Enabled);
-        Assert.Equal(-13.9727f, h.Look.verticalAngle);
-        Assert.Equal(-81.62271f, h.Look.horizontalAngle);
+        // The view's centre passes over the bathing baby's head in the tub, where the lather rises.
+        var head = new Vec3(-11.0f, 0.565f, -11.2f);
+        var to = Vec3.Normalize(head - rm.fpsCamera.Position);
+        float degrees = MathF.Acos(Math.Clamp(Vec3.Dot(to, rm.fpsCamera.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(degrees < 8f, $"the baby's head is {degrees:0} degrees off the view's centre");
         Assert.True(fluidView.Enabled && rm.fluidSolvers.ActiveSelf && rm.soapyBubbles.isPlaying);
         Assert.True(rm.handsAnim!.GetBool("isShampoo"));
 
