@@ -37,6 +37,8 @@ public sealed class ScreenNotes
     public void Draw(int width, int height, bool onHomeMenu, int coveredBottom = 0)
     {
         var layout = CanvasLayout.Fit(width, height);
+        // The canvas takes the window's shape: its corner is the window's corner, whatever the shape.
+        var canvas = CanvasLayout.CanvasSize(width, height);
         var notice = NoticeAt(Raylib.GetTime());
         if (notice != null) { _fonts.Add(notice); }
         var font = _fonts.Font;
@@ -45,7 +47,7 @@ public sealed class ScreenNotes
             float px = 18f * layout.Scale;
             var text = _version;
             var size = Raylib.MeasureTextEx(font, text, px, 0f);
-            var corner = layout.ToScreen(new Vector2(1280 - 14, 720 - 10));
+            var corner = layout.ToScreen(new Vector2(canvas.X - 14, canvas.Y - 10));
             corner.Y = MathF.Min(corner.Y, height - coveredBottom - 10 * layout.Scale);
             var pos = new Vector2(MathF.Round(corner.X - size.X), MathF.Round(corner.Y - size.Y));
             // A shadow keeps it readable on the bright and the dark parts of the room.
@@ -56,7 +58,7 @@ public sealed class ScreenNotes
         {
             float px = 22f * layout.Scale;
             var size = Raylib.MeasureTextEx(font, notice, px, 0f);
-            var centre = layout.ToScreen(new Vector2(640, 120));
+            var centre = layout.ToScreen(new Vector2(canvas.X / 2, 120));
             var box = new Rectangle(centre.X - size.X / 2 - 16 * layout.Scale, centre.Y - size.Y / 2 - 10 * layout.Scale,
                 size.X + 32 * layout.Scale, size.Y + 20 * layout.Scale);
             Raylib.DrawRectangleRounded(box, 0.3f, 8, new Color(120, 24, 24, 230));

@@ -156,7 +156,7 @@ public sealed class Soak
     void LevelOpened(ReferenceManager rm)
     {
         _levelsEntered.Add(rm.currentLevel);
-        _recent.Enqueue($"{Steps}:level {rm.currentLevel} opened");
+        Remember($"{Steps}:level {rm.currentLevel} opened");
         _roundLeft = 10f + (float)_random.NextDouble() * 90f;
         // About half the levels are played to their end by the autopilot, so progress opens every level.
         if (_random.NextDouble() < 0.5)
@@ -385,8 +385,13 @@ public sealed class Soak
     {
         table[key] = table.GetValueOrDefault(key) + 1;
         if (table == _actions && !key.StartsWith("button ", StringComparison.Ordinal)) { return; }
-        _recent.Enqueue($"{Steps}:{key}");
-        if (_recent.Count > 24) { _recent.Dequeue(); }
+        Remember($"{Steps}:{key}");
+    }
+
+    void Remember(string what)
+    {
+        _recent.Enqueue(what);
+        while (_recent.Count > 24) { _recent.Dequeue(); }
     }
 
     string? _firstDemoFailure;
