@@ -10,7 +10,8 @@ public sealed partial class ReferenceManager
     readonly record struct WorkPose(Vec3 Body, Vec3 MainCamera, Vec3 HandsCamera);
 
     static readonly WorkPose BasinPose = new(new(-7.797273f, 1.299995f, -12.23228f), new(42.213f, -174.648f, 0f), new(-7.4f, 0f, 0f));
-    static readonly WorkPose ToiletPose = new(new(-9.679802f, 1.3f, -6.7f), new(0f, 91.4f, 0f), Vec3.Zero);
+    // Seated over the bowl and looking down past the seat's front to the floor.
+    static readonly WorkPose ToiletPose = new(new(-9.95f, 1.3f, -6.7f), new(65f, 91.4f, 0f), Vec3.Zero);
     static readonly WorkPose CerilacPowderPose = new(new(-9.685461f, 1.343895f, -26.22518f), new(-3.014f, -99.07001f, 0f), Vec3.Zero);
     static readonly WorkPose BowlWaterPose = new(new(-9.684461f, 1.343895f, -26.22518f), new(-9.814f, -96.07001f, 0f), Vec3.Zero);
     static readonly WorkPose FeederMilkPose = new(new(-9.684461f, 1.343895f, -26.22518f), new(-11.814f, -96.07001f, 0f), Vec3.Zero);
@@ -20,9 +21,10 @@ public sealed partial class ReferenceManager
     static readonly WorkPose PlatePourPose = new(new(-9.627181f, 1.343895f, -27.48703f), new(-5.09f, -80.496f, 0f), Vec3.Zero);
     static readonly WorkPose FeedingPose = new(new(-8.838903f, 1.343895f, -15.13835f), new(28.3771f, -53.923f, 0f), new(21.83f, 0f, 0f));
 
-    // Where the look points while the hands shampoo the baby (the look stays free).
-    const float ShampooLookVertical = -13.9727f;
-    const float ShampooLookHorizontal = -81.62271f;
+    // Where the look points while the hands shampoo the baby (the look stays free): down onto the bathing
+    // baby's head, where the lather rises, with the head a little above the hands.
+    const float ShampooLookVertical = 36f;
+    const float ShampooLookHorizontal = -90.25f;
 
     const float OvenDoorCloseDelay = 0.5f;
     const float MixedCerilacShowDelay = 1f;

@@ -344,10 +344,26 @@ public sealed partial class ReferenceManager
         Constants.SetMessage(Steps.Toilet.Flush);
         fpsPlayer.LoadTrans(new Trans2(prevFpsPosition));
         SetLookEnabled(true);
+        LookAtToilet();
         Show(poopToilet);
         var sounds = SoundsManager.Instance;
         sounds?.poopSound?.Stop();
         sounds?.fartSound?.Stop();
+    }
+
+    // Between the bowl and the flush button on the tank, so both are in view when she stands to flush.
+    static readonly Vec3 ToiletFlushView = new(-10.2f, 0.6f, -6.7f);
+
+    /// <summary>Turns the freed look from where she stood onto the toilet and its flush.</summary>
+    void LookAtToilet()
+    {
+        var look = PlayerLook;
+        if (look == null) { return; }
+        var d = ToiletFlushView - fpsCamera.Position;
+        float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        if (flat < 0.05f) { return; }
+        look.horizontalAngle = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        look.verticalAngle = -MathF.Atan2(d.Y, flat) * 180f / MathF.PI;
     }
 
     /// <summary>The toilet is flushed: the next step is washing hands.</summary>

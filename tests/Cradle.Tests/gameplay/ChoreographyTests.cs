@@ -26,7 +26,7 @@ public sealed class ChoreographyTests
         ["stirring"] = new(12, rm => rm.StartShakeAnim(true), new(-9.879964f, 1.343894f, -26.19973f), new(10.196f, -85.997f, 0f), Vec3.Zero, MeterEnds(rm => rm.hasShaken)),
         ["cerilac onto the plate"] = new(13, rm => rm.StartBowlCerilacAnim(), new(-9.627181f, 1.343895f, -27.48703f), new(-5.09f, -80.496f, 0f), Vec3.Zero, MeterEnds(rm => rm.hasPouredCerilacInPlate)),
         ["spoon feeding"] = new(13, rm => rm.PlayFeedingAnim(), new(-8.838903f, 1.343895f, -15.13835f), new(28.3771f, -53.923f, 0f), new(21.83f, 0f, 0f), h => h.Rm.OnCerilacFeed()),
-        ["toilet"] = new(5, rm => rm.StartPoopAnim(), new(-9.679802f, 1.3f, -6.7f), new(0f, 91.4f, 0f), null, MeterEnds(rm => rm.isPooped)),
+        ["toilet"] = new(5, rm => rm.StartPoopAnim(), new(-9.95f, 1.3f, -6.7f), new(65f, 91.4f, 0f), null, MeterEnds(rm => rm.isPooped)),
     };
 
     public static TheoryData<string> PoseNames => new(Poses.Keys);
@@ -70,8 +70,11 @@ public sealed class ChoreographyTests
 
         AssertNear(new Vec3(-9.527158f, 1.3f, -11.19359f), rm.fpsPlayer.Position);
         Assert.True(h.Look.Enabled);
-        Assert.Equal(-13.9727f, h.Look.verticalAngle);
-        Assert.Equal(-81.62271f, h.Look.horizontalAngle);
+        // The view's centre passes over the bathing baby's head in the tub, where the lather rises.
+        var head = new Vec3(-11.0f, 0.565f, -11.2f);
+        var to = Vec3.Normalize(head - rm.fpsCamera.Position);
+        float degrees = MathF.Acos(Math.Clamp(Vec3.Dot(to, rm.fpsCamera.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(degrees < 8f, $"the baby's head is {degrees:0} degrees off the view's centre");
         Assert.True(fluidView.Enabled && rm.fluidSolvers.ActiveSelf && rm.soapyBubbles.isPlaying);
         Assert.True(rm.handsAnim!.GetBool("isShampoo"));
 
@@ -81,6 +84,33 @@ public sealed class ChoreographyTests
         Assert.False(rm.handsAnim.GetBool("isShampoo"));
         Assert.False(rm.fluidSolvers.GetComponent<FluidEmitter>()!.Enabled || rm.fluidSolvers2.ActiveSelf);
         Assert.Equal(Task(7, 9), rm.currentTaskMsg.text);
+    }
+
+    [Fact]
+    public void SeatedSheLooksDownOverTheBowlAndStandingSheFacesTheToiletToFlushWhereverSheWasLooking()
+    {
+        var h = Playing(5);
+        var rm = h.Rm;
+        var toilet = new Vec3(-10.05f, 0f, -6.7f);
+        var flushButton = toilet + new Vec3(-0.3f, 0.86f, 0f);
+        rm.fpsPlayer.Position = new Vec3(-9.0f, 1.3f, -6.7f);
+        h.Look.horizontalAngle = 0f;   // turned away from the toilet, along the wall
+        h.Look.verticalAngle = -20f;
+
+        rm.StartPoopAnim();
+
+        var seated = rm.fpsCamera.Forward;
+        Assert.True(seated.Y < -0.8f, $"seated view {seated} looks down over the bowl");
+        Assert.True(rm.fpsCamera.Position.X < toilet.X + 0.26f, "the eye is above the bowl, behind its front");
+
+        h.FramesUntil(() => rm.isPooped);
+
+        foreach (var target in new[] { flushButton, toilet + new Vec3(0.05f, 0.44f, 0f) })
+        {
+            var to = Vec3.Normalize(target - rm.fpsCamera.Position);
+            float degrees = MathF.Acos(Math.Clamp(Vec3.Dot(to, rm.fpsCamera.Forward), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(degrees < 20f, $"{target} is {degrees:0} degrees off the view's centre");
+        }
     }
 
     [Fact]
