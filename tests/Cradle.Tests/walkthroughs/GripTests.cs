@@ -21,9 +21,7 @@ public sealed class GripTests
         var rm = ReferenceManager.Instance!;
         scene.Step(Step);
         DemoDirector.OpenLevel(rm, level);
-        var pilot = new SceneObject("Pilot", scene).AddComponent<Autopilot>();
-        pilot.Begin(route, WaypointGraph.Parse(string.Join("\n",
-            Engine.Resources.List(DemoDirector.RoutesFolder, DemoDirector.WaypointsPattern).Select(f => Engine.Resources.LoadText(f)))));
+        var pilot = Walkthrough.Follow(scene, route);
         var hands = scene.Find(HandsPath)!;
         var left = hands.Children.First(c => c.Name == Animators.LeftHand);
         var right = hands.Children.First(c => c.Name == Animators.RightHand);

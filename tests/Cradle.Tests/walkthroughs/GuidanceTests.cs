@@ -76,9 +76,7 @@ public sealed class GuidanceTests
         var rm = ReferenceManager.Instance!;
         scene.Step(Step);
         DemoDirector.OpenLevel(rm, level);
-        var pilot = new SceneObject("Pilot", scene).AddComponent<Autopilot>();
-        pilot.Begin(route, WaypointGraph.Parse(string.Join("\n",
-            Engine.Resources.List(DemoDirector.RoutesFolder, DemoDirector.WaypointsPattern).Select(f => Engine.Resources.LoadText(f)))));
+        var pilot = Walkthrough.Follow(scene, route);
 
         var steps = new List<(string Step, int Line, Vec3? Marker, List<SceneObject> Used)>();
         var seenLines = new HashSet<int>();

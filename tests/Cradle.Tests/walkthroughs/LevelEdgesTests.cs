@@ -352,14 +352,7 @@ public sealed class LevelEdgesTests
         return demo;
     }
 
-    static Autopilot Pilot(Scene scene, string route)
-    {
-        var graph = WaypointGraph.Parse(string.Join("\n",
-            Engine.Resources.List(DemoDirector.RoutesFolder, DemoDirector.WaypointsPattern).Select(f => Engine.Resources.LoadText(f))));
-        var pilot = new SceneObject("Pilot", scene).AddComponent<Autopilot>();
-        pilot.Begin(Route.Parse(route), graph);
-        return pilot;
-    }
+    static Autopilot Pilot(Scene scene, string route) => Walkthrough.Follow(scene, Route.Parse(route));
 
     /// <summary>Clicks the shown button with that handler, as a player would; false when none is shown.</summary>
     static bool Press(Scene scene, string handler)

@@ -24,6 +24,18 @@ public static class Walkthrough
         return scene;
     }
 
+    /// <summary>The house's waypoint graph, from every waypoint file of the routes folder.</summary>
+    public static WaypointGraph Waypoints() => WaypointGraph.Parse(string.Join("\n",
+        Engine.Resources.List(DemoDirector.RoutesFolder, DemoDirector.WaypointsPattern).Select(f => Engine.Resources.LoadText(f))));
+
+    /// <summary>An autopilot in <paramref name="scene"/> following <paramref name="route"/> over the house's waypoints.</summary>
+    public static Autopilot Follow(Scene scene, Route route)
+    {
+        var pilot = new SceneObject("Pilot", scene).AddComponent<Autopilot>();
+        pilot.Begin(route, Waypoints());
+        return pilot;
+    }
+
     /// <summary>Plays <paramref name="level"/> by its route until it completes, fails or runs out of time.</summary>
     /// <param name="everyFrame">A check run after every step.</param>
     public static PlayedLevel Play(int level, Scene? scene = null, float limitSeconds = 400, bool openLevel = true, Action<Scene>? everyFrame = null)
