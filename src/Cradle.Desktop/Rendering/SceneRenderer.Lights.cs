@@ -40,15 +40,8 @@ public sealed partial class SceneRenderer
         for (int i = 0; i < n; i++)
         {
             var l = lights[i];
-            var color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            // A point light: every direction is inside the "cone".
-            float cosOuter = -3f, cosInner = -2f;
-            if (l.Kind == LightKind.Spot)
-            {
-                float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
-                cosOuter = MathF.Cos(half);
-                cosInner = MathF.Cos(half * 0.75f);
-            }
+            var color = l.Radiance;
+            var (cosOuter, cosInner) = l.ConeCosines;
             slots[i] = new LightingShader.LightSlot(l.Owner.Position, Math.Max(0.01f, l.Range), l.Owner.Forward,
                 cosOuter, color, cosInner);
         }

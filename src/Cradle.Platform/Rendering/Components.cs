@@ -79,6 +79,23 @@ public sealed class Light : Component
     public float SpotAngle { get; set; } = 45f;
     public bool Enabled { get; set; } = true;
     public bool IsLive => Enabled && !IsDestroyed && IsAttached && Owner.ActiveInHierarchy;
+
+    /// <summary>The colour times the intensity, as the lit surfaces receive it.</summary>
+    public Vec3 Radiance => new Vec3(Color.R, Color.G, Color.B) * Intensity;
+
+    /// <summary>
+    /// Cosines of the cone's edge and of where its full light begins; for a point light every direction is
+    /// inside the "cone". The renderer and the light bake both read them, so they agree on every spot.
+    /// </summary>
+    public (float Outer, float Inner) ConeCosines
+    {
+        get
+        {
+            if (Kind != LightKind.Spot) { return (-3f, -2f); }
+            float half = Math.Clamp(SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+            return (MathF.Cos(half), MathF.Cos(half * 0.75f));
+        }
+    }
 }
 
 public sealed class Camera : Component

@@ -503,14 +503,8 @@ public sealed class LightBake
 
     static Lamp ToLamp(Light l)
     {
-        var color = new Vec3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-        float cosOuter = -3f, cosInner = -2f;
-        if (l.Kind == LightKind.Spot)
-        {
-            float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
-            cosOuter = MathF.Cos(half);
-            cosInner = MathF.Cos(half * 0.75f);
-        }
+        var color = l.Radiance;
+        var (cosOuter, cosInner) = l.ConeCosines;
         var dir = l.Owner.Forward;
         return new Lamp(l.Kind, l.Owner.Position, dir.LengthSquared() > 0 ? Vector3.Normalize(dir) : -Vec3.UnitY, color,
             Math.Max(0.01f, l.Range * (l.Kind == LightKind.Point ? LampReach : 1f)), cosOuter, cosInner);

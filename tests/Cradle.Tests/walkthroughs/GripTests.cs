@@ -16,12 +16,7 @@ public sealed class GripTests
     [MemberData(nameof(Levels))]
     public void At_every_use_each_held_copy_lies_in_the_hands(int level)
     {
-        var route = Route.Parse(Engine.Resources.LoadText(DemoDirector.RoutePath(level))!);
-        var scene = Walkthrough.LoadHouse();
-        var rm = ReferenceManager.Instance!;
-        scene.Step(Step);
-        DemoDirector.OpenLevel(rm, level);
-        var pilot = Walkthrough.Follow(scene, route);
+        var (scene, rm, pilot) = Walkthrough.StartRoute(level);
         var hands = scene.Find(HandsPath)!;
         var left = hands.Children.First(c => c.Name == Animators.LeftHand);
         var right = hands.Children.First(c => c.Name == Animators.RightHand);

@@ -71,12 +71,7 @@ public sealed class GuidanceTests
     /// </summary>
     static List<(string Step, int Line, Vec3? Marker, List<SceneObject> Used)> PlaySteps(int level, Func<ReferenceManager, Vec3?> marker)
     {
-        var route = Route.Parse(Engine.Resources.LoadText(DemoDirector.RoutePath(level))!);
-        var scene = Walkthrough.LoadHouse();
-        var rm = ReferenceManager.Instance!;
-        scene.Step(Step);
-        DemoDirector.OpenLevel(rm, level);
-        var pilot = Walkthrough.Follow(scene, route);
+        var (scene, rm, pilot) = Walkthrough.StartRoute(level);
 
         var steps = new List<(string Step, int Line, Vec3? Marker, List<SceneObject> Used)>();
         var seenLines = new HashSet<int>();

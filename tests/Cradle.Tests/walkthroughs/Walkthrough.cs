@@ -36,6 +36,17 @@ public static class Walkthrough
         return pilot;
     }
 
+    /// <summary>A fresh house with <paramref name="level"/> opened as the level list does, its route's autopilot begun.</summary>
+    public static (Scene Scene, ReferenceManager Rm, Autopilot Pilot) StartRoute(int level)
+    {
+        var route = Route.Parse(Engine.Resources.LoadText(DemoDirector.RoutePath(level))!);
+        var scene = LoadHouse();
+        var rm = ReferenceManager.Instance!;
+        scene.Step(Step);
+        DemoDirector.OpenLevel(rm, level);
+        return (scene, rm, Follow(scene, route));
+    }
+
     /// <summary>Plays <paramref name="level"/> by its route until it completes, fails or runs out of time.</summary>
     /// <param name="everyFrame">A check run after every step.</param>
     public static PlayedLevel Play(int level, Scene? scene = null, float limitSeconds = 400, bool openLevel = true, Action<Scene>? everyFrame = null)
