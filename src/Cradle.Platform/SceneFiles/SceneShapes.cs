@@ -22,6 +22,8 @@ internal sealed partial class SceneBuild
         ["shelf"] = new[] { "size", "shelves", "thickness", "back" },
         ["frame"] = new[] { "width", "height", "border", "depth" },
         ["arrows"] = new[] { "points", "width", "spacing", "bar" },
+        ["smooth"] = new[] { "pieces", "blend", "cell" },
+        ["cloth"] = new[] { "size", "segments", "height", "over", "blend", "floor", "thickness", "steps" },
     };
 
     static readonly HashSet<string> PartKeys = new() { "kind", "offset", "rotation", "color" };
@@ -29,6 +31,8 @@ internal sealed partial class SceneBuild
 
     readonly Dictionary<SceneObject, MeshRenderer> _shapeRenderers = new();
     readonly Dictionary<SceneObject, BoxCollider> _shapeColliders = new();
+    // Generated surfaces by their settings: the same baby in five places is meshed once.
+    readonly Dictionary<string, Mesh> _generated = new();
 
     void ApplyShape(SceneObject obj, SceneNode node)
     {
@@ -189,6 +193,9 @@ internal sealed partial class SceneBuild
             "bars" => MeshBuilder.Bars(Get("width", 1f), Get("height", 1f), Get("count", 8), Get("bar", 0.03f), Get("rail", 0.05f), Get("depth", 0.04f)),
             "arrows" => MeshBuilder.Arrows(Get("points", Array.Empty<Vector2>()), Get("width", 0.35f), Get("spacing", 0.6f), Get("bar", 0.07f)),
             "shelf" => MeshBuilder.Shelf(Get("size", Vec3.One), Get("shelves", 2), Get("thickness", 0.02f), Get("back", true)),
+            "smooth" => Smooth(Get("pieces", Array.Empty<SmoothPart>()), Get("blend", 0.02f), Get("cell", 0.01f)),
+            "cloth" => Cloth(Get("size", Vector2.One), Get("segments", 20), Get("height", 0.3f), Get("over", Array.Empty<SmoothPart>()),
+                Get("blend", 0.02f), Get("floor", 0f), Get("thickness", 0.01f), Get("steps", 180)),
             _ => MeshBuilder.Frame(Get("width", 1f), Get("height", 1f), Get("border", 0.08f), Get("depth", 0.1f)),
         };
         if (!ok) { return null; }
@@ -197,6 +204,38 @@ internal sealed partial class SceneBuild
 
         static Mesh Plane(Vector2 s) => MeshBuilder.Plane(s.X, s.Y);
         static Mesh Quad(Vector2 s) => MeshBuilder.Quad(s.X, s.Y);
+
+        Mesh Smooth(SmoothPart[] pieces, float blend, float cell)
+        {
+            if (!ok || pieces.Length == 0) { return new Mesh(); }
+            var key = FormattableString.Invariant($"smooth|{blend}|{cell}|{string.Join(";", pieces.Select(p => p.Key()))}");
+            return Generated(key, () => SurfaceMesher.Build(new SmoothShape(pieces, blend), MathF.Max(cell, 0.002f)));
+        }
+
+        Mesh Cloth(Vector2 size, int segments, float height, SmoothPart[] over, float blend, float floor, float thickness, int steps)
+        {
+            if (!ok) { return new Mesh(); }
+            var key = FormattableString.Invariant(
+                $"cloth|{size}|{segments}|{height}|{blend}|{floor}|{thickness}|{steps}|{string.Join(";", over.Select(p => p.Key()))}");
+            return Generated(key, () => ClothDrape.Build(size.X, size.Y, segments, height,
+                over.Length == 0 ? null : new SmoothShape(over, blend), floor, MathF.Max(thickness, 0.001f), Math.Clamp(steps, 1, 2000)));
+        }
+
+        Mesh Generated(string key, Func<Mesh> make)
+        {
+            try
+            {
+                if (!_generated.TryGetValue(key, out var made)) { _generated[key] = made = make(); }
+                var copy = new Mesh { Name = made.Name };
+                copy.Append(made, Matrix4x4.Identity, ColorRGBA.White);
+                return copy;
+            }
+            catch (ArgumentException e)
+            {
+                ok = Fail(n, site, e.Message);
+                return new Mesh();
+            }
+        }
     }
 
     static readonly HashSet<string> TextureKeys = new() { "kind", "size", "color", "color2", "count", "seed", "amount" };
