@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cradle.Platform;
 
@@ -17,6 +18,7 @@ public static class ClothDrape
     /// <param name="floor">a floor it cannot pass (y).</param>
     /// <param name="thickness">the sheet's thickness, also its distance from what it lies on.</param>
     /// <param name="steps">steps of 1/60 s to settle.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Build(float width, float depth, int segments, float height, SmoothShape? under, float floor,
         float thickness, int steps, string name = "cloth")
     {
@@ -36,12 +38,13 @@ public static class ClothDrape
                 pos[j * cols + i] = prev[j * cols + i] = new Vec3(-width / 2 + i * dx, height, -depth / 2 + j * dz);
             }
         }
-        var links = new List<(int A, int B, float Length)>();
-        void Link(int i0, int j0, int i1, int j1)
+        // Threads and their stiffness: the ones skipping a point only resist folding a little.
+        var links = new List<(int A, int B, float Length, float Stiffness)>();
+        void Link(int i0, int j0, int i1, int j1, float stiffness = 1f)
         {
             if (i1 < 0 || i1 >= cols || j1 >= rows) { return; }
             int a = j0 * cols + i0, b = j1 * cols + i1;
-            links.Add((a, b, Vector3.Distance(pos[a], pos[b])));
+            links.Add((a, b, Vector3.Distance(pos[a], pos[b]), stiffness));
         }
         for (int j = 0; j < rows; j++)
         {
@@ -51,52 +54,60 @@ public static class ClothDrape
                 Link(i, j, i, j + 1);
                 Link(i, j, i + 1, j + 1);
                 Link(i, j, i - 1, j + 1);
-                Link(i, j, i + 2, j);
-                Link(i, j, i, j + 2);
+                Link(i, j, i + 2, j, 0.15f);
+                Link(i, j, i, j + 2, 0.15f);
             }
         }
 
         const float Dt = 1f / 60f;
         var gravity = new Vec3(0, -9.8f * Dt * Dt, 0);
         float gap = thickness * 0.6f + 0.002f;
+        var start = new Vec3[n];
         for (int s = 0; s < Math.Max(1, steps); s++)
         {
+            Array.Copy(pos, start, n);
             for (int i = 0; i < n; i++)
             {
                 var v = (pos[i] - prev[i]) * 0.97f;
                 prev[i] = pos[i];
                 pos[i] += v + gravity;
             }
-            for (int iter = 0; iter < 6; iter++)
+            for (int iter = 0; iter < 5; iter++)
             {
-                foreach (var (a, b, rest) in links)
+                foreach (var (a, b, rest, stiffness) in links)
                 {
                     var d = pos[b] - pos[a];
                     float len = d.Length();
                     if (len < 1e-9f) { continue; }
-                    var corr = d * (0.5f * (len - rest) / len);
+                    var corr = d * (0.5f * stiffness * (len - rest) / len);
                     pos[a] += corr;
                     pos[b] -= corr;
                 }
                 for (int i = 0; i < n; i++)
                 {
-                    bool touched = false;
+                    var normal = Vec3.Zero;
                     if (under != null)
                     {
                         float d = under.Distance(pos[i]);
                         if (d < gap)
                         {
-                            pos[i] += under.Normal(pos[i], 0.002f) * (gap - d);
-                            touched = true;
+                            normal = under.Normal(pos[i], 0.002f);
+                            pos[i] += normal * (gap - d);
                         }
                     }
                     if (pos[i].Y < floor + gap)
                     {
                         pos[i].Y = floor + gap;
-                        touched = true;
+                        normal = Vec3.UnitY;
                     }
-                    // Resting cloth grips what it lies on instead of sliding off.
-                    if (touched) { prev[i] = Vec3.Lerp(prev[i], pos[i], 0.6f); }
+                    // Resting cloth grips what it lies on instead of creeping off it: most of this step's slide
+                    // along the surface is taken back.
+                    if (normal != Vec3.Zero)
+                    {
+                        var moved = pos[i] - start[i];
+                        pos[i] -= (moved - normal * Vector3.Dot(moved, normal)) * 0.6f;
+                        prev[i] = Vec3.Lerp(prev[i], pos[i], 0.9f);
+                    }
                 }
             }
         }

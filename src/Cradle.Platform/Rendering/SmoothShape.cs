@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cradle.Platform;
 
@@ -67,6 +68,8 @@ public sealed class SmoothShape
 
     public float Distance(Vec3 p) => Distance(p, out _);
 
+    // Hot while a house loads: compiled fully at once rather than warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vec3 p, out ColorRGBA color)
     {
         if (_pieces.Length == 0) { color = ColorRGBA.White; return float.MaxValue; }
@@ -105,13 +108,14 @@ public sealed class SmoothShape
         return d;
     }
 
-    /// <summary>The outward direction at <paramref name="p"/> (the distance's gradient).</summary>
+    /// <summary>The outward direction at <paramref name="p"/> (the distance's gradient, from four samples round it).</summary>
     public Vec3 Normal(Vec3 p, float eps)
     {
-        var g = new Vec3(
-            Distance(p + new Vec3(eps, 0, 0)) - Distance(p - new Vec3(eps, 0, 0)),
-            Distance(p + new Vec3(0, eps, 0)) - Distance(p - new Vec3(0, eps, 0)),
-            Distance(p + new Vec3(0, 0, eps)) - Distance(p - new Vec3(0, 0, eps)));
+        var a = new Vec3(1, -1, -1);
+        var b = new Vec3(-1, -1, 1);
+        var c = new Vec3(-1, 1, -1);
+        var d = new Vec3(1, 1, 1);
+        var g = a * Distance(p + a * eps) + b * Distance(p + b * eps) + c * Distance(p + c * eps) + d * Distance(p + d * eps);
         return g.LengthSquared() > 1e-20f ? Vector3.Normalize(g) : Vec3.UnitY;
     }
 
@@ -170,6 +174,7 @@ public sealed class SmoothShape
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Distance(Vec3 p)
         {
             var q = p - _a;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cradle.Platform;
 
@@ -8,15 +9,19 @@ namespace Cradle.Platform;
 /// quad of the four cells round it. The result is closed, wound like <see cref="MeshBuilder"/>'s meshes
 /// (clockwise seen from outside) and smooth-shaded from the distance's gradient.
 /// </summary>
+/// <summary>How a smooth surface's texture is laid on (see <see cref="SurfaceMesher.Build"/>).</summary>
+public enum SurfaceUv { Wrap, Top, Front, None }
+
 public static class SurfaceMesher
 {
     /// <summary>The grid never has more cells than this along an axis, whatever the cell size asked.</summary>
     public const int MaxCellsPerAxis = 72;
 
     /// <param name="cell">the grid's cell size in metres (finer is rounder and costs triangles).</param>
-    /// <param name="wrapUv">UVs wrapped round the y axis (u) and up it (v), as a cloth pattern or a skin
-    /// texture reads; else 0.</param>
-    public static Mesh Build(SmoothShape shape, float cell, bool wrapUv = true, string name = "smooth")
+    /// <param name="uv">how a texture is laid on: wrapped round the y axis (a garment, a skin), from above (a
+    /// folded cloth) or from the front (a dress held up); none leaves UVs at 0.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static Mesh Build(SmoothShape shape, float cell, SurfaceUv uv = SurfaceUv.Wrap, string name = "smooth")
     {
         var mesh = new Mesh { Name = name };
         var (bmin, bmax) = shape.Bounds();
@@ -29,9 +34,27 @@ public static class SurfaceMesher
         int nx = (int)MathF.Ceiling(extent.X / cell) + 4;
         int ny = (int)MathF.Ceiling(extent.Y / cell) + 4;
         int nz = (int)MathF.Ceiling(extent.Z / cell) + 4;
-        int sx = nx + 1, sy = ny + 1, sz = nz + 1;
 
-        var field = new float[sx * sy * sz];
+        // The grids are big and short-lived: borrowed, so that a house's dozens of surfaces do not each leave
+        // megabytes behind for the collector.
+        var field = System.Buffers.ArrayPool<float>.Shared.Rent((nx + 1) * (ny + 1) * (nz + 1));
+        var cellVertex = System.Buffers.ArrayPool<int>.Shared.Rent(nx * ny * nz);
+        try
+        {
+            Fill(mesh, shape, cell, uv, origin, nx, ny, nz, field, cellVertex);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<float>.Shared.Return(field);
+            System.Buffers.ArrayPool<int>.Shared.Return(cellVertex);
+        }
+        return mesh;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Fill(Mesh mesh, SmoothShape shape, float cell, SurfaceUv uv, Vec3 origin, int nx, int ny, int nz, float[] field, int[] cellVertex)
+    {
+        int sx = nx + 1, sy = ny + 1, sz = nz + 1;
         Parallel.For(0, sz, z =>
         {
             for (int y = 0; y < sy; y++)
@@ -45,8 +68,7 @@ public static class SurfaceMesher
         float F(int x, int y, int z) => field[(z * sy + y) * sx + x];
 
         // One vertex per crossed cell, at the mean of its edges' crossings.
-        var cellVertex = new int[nx * ny * nz];
-        Array.Fill(cellVertex, -1);
+        Array.Fill(cellVertex, -1, 0, nx * ny * nz);
         var points = new List<Vec3>();
         var corner = new float[8];
         for (int z = 0; z < nz; z++)
@@ -133,9 +155,9 @@ public static class SurfaceMesher
                 }
             }
         }
-        if (wrapUv) { WrapUv(mesh); }
+        if (uv == SurfaceUv.Wrap) { WrapUv(mesh); }
+        else if (uv != SurfaceUv.None) { ProjectUv(mesh, uv == SurfaceUv.Top); }
         mesh.MarkChanged();
-        return mesh;
     }
 
     // A quad a-b-c-d round an edge, turned so that it faces along the edge from inside to outside. Both
@@ -155,6 +177,18 @@ public static class SurfaceMesher
         {
             m.AddTriangle(a, b, d);
             m.AddTriangle(b, c, d);
+        }
+    }
+
+    // UVs across the bounds, seen from above (x, z) or from the front (x, y).
+    static void ProjectUv(Mesh m, bool top)
+    {
+        var (min, max) = m.Bounds();
+        var size = Vector3.Max(max - min, new Vec3(1e-5f));
+        for (int i = 0; i < m.Positions.Count; i++)
+        {
+            var p = (m.Positions[i] - min) / size;
+            m.UVs[i] = top ? new Vector2(p.X, 1 - p.Z) : new Vector2(p.X, 1 - p.Y);
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class SurfaceMesherTests
     public void The_surface_is_closed_wound_outwards_and_smooth(string kind)
     {
         var shape = Make(kind);
-        var m = SurfaceMesher.Build(shape, 0.01f, wrapUv: false);
+        var m = SurfaceMesher.Build(shape, 0.01f, SurfaceUv.None);
         Assert.InRange(m.TriangleCount, 100, 6000);
 
         // Closed and consistently wound: every directed edge is met once, and once the other way round.
