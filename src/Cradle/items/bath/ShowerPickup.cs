@@ -1,6 +1,7 @@
-using static Cradle.ItemVerbs;
+using Cradle.Items.Cerilac;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Bath;
 
 /// <summary>The shower head ("Shower"): swapped for the shampoo once the hair is washed.</summary>
 public sealed class ShowerPickup : ItemBase

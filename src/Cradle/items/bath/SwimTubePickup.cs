@@ -1,6 +1,8 @@
-using static Cradle.ItemVerbs;
+using Cradle.Gameplay;
+using Cradle.Items.Cerilac;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Bath;
 
 /// <summary>The swim tube on its stand ("Swim tube"): taken once the tub is running.</summary>
 public sealed class SwimTubePickup : NumberedItem

@@ -1,7 +1,9 @@
+using Cradle.Gameplay;
+using Cradle.Items.Cerilac;
 using Cradle.Platform;
-using static Cradle.ItemVerbs;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Dressing;
 
 /// <summary>
 /// A toy that rides in the hand and can be dropped: it falls under physics and stands upright where it lands.

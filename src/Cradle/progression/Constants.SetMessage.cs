@@ -1,6 +1,8 @@
+using Cradle.Content;
 using Cradle.Platform;
+using Cradle.Gameplay;
 
-namespace Cradle;
+namespace Cradle.Progression;
 
 public sealed partial class Constants
 {
