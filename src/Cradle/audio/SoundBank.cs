@@ -1,4 +1,3 @@
-using Cradle.Content;
 using Cradle.Platform;
 using static Cradle.Audio.SoundKit;
 

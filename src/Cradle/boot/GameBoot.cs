@@ -1,7 +1,6 @@
 using System.Reflection;
 using Cradle.Audio;
 using Cradle.Content;
-using Cradle.Gameplay;
 using Cradle.Items;
 using Cradle.Platform;
 using Cradle.Player;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cradle.Gameplay;
 using Cradle.Platform;
 using static Cradle.Content.IconPainter;
 

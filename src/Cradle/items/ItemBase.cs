@@ -8,7 +8,7 @@ namespace Cradle.Items;
 /// The shape every usable thing shares: it knows the player, plays its pick-up sound at itself, and answers
 /// <c>PickUpItem</c> by reading and writing the gameplay controller's flags. Items keep no chore state.
 /// </summary>
-public abstract class ItemBase : Behaviour
+public abstract class ItemBase : Behaviour, IUsable
 {
     /// <summary>Volume of the pick-up sound, played fully positional at the item.</summary>
     public const float PickupVolume = 0.75f;

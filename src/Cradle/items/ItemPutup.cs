@@ -1,4 +1,3 @@
-using Cradle.Gameplay;
 using static Cradle.Platform.SceneVerbs;
 using Cradle.Progression;
 

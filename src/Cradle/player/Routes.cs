@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Cradle.Gameplay;
 using Cradle.Platform;
 
 namespace Cradle.Player;

@@ -1,5 +1,4 @@
 using Cradle.Content;
-using Cradle.Platform;
 using Cradle.Gameplay;
 
 namespace Cradle.Progression;

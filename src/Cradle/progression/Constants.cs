@@ -1,4 +1,3 @@
-using Cradle.Gameplay;
 using Cradle.Platform;
 
 namespace Cradle.Progression;

@@ -1,4 +1,3 @@
-using Cradle.Platform;
 
 namespace Cradle.Progression;
 

@@ -1,4 +1,3 @@
-using Cradle.Items.Cerilac;
 using static Cradle.Platform.SceneVerbs;
 
 namespace Cradle.Items.Bath;

@@ -1,7 +1,6 @@
 using Cradle.Audio;
 using Cradle.Content;
 using Cradle.Gameplay;
-using Cradle.Items.Cerilac;
 using static Cradle.Platform.SceneVerbs;
 
 namespace Cradle.Items.Bath;

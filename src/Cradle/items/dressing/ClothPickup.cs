@@ -1,5 +1,4 @@
 using Cradle.Gameplay;
-using Cradle.Items.Cerilac;
 using static Cradle.Platform.SceneVerbs;
 
 namespace Cradle.Items.Dressing;

@@ -1,6 +1,5 @@
 using Cradle.Content;
 using Cradle.Gameplay;
-using Cradle.Items.Cerilac;
 using static Cradle.Platform.SceneVerbs;
 
 namespace Cradle.Items.Dressing;

@@ -1,5 +1,4 @@
 using Cradle.Gameplay;
-using Cradle.Items.Cerilac;
 using Cradle.Platform;
 using static Cradle.Platform.SceneVerbs;
 
