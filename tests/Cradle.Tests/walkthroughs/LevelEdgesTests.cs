@@ -91,7 +91,7 @@ public sealed class LevelEdgesTests
         float left = timer.timer;
 
         // Esc, the pause button and losing the window all find nothing to pause.
-        TouchInput.Of(scene).SignalFocusLost();
+        HostRequests.Of(scene).SignalFocusLost();
         StepFor(scene, 0.1f);
         rm.OnButtonPause();
         Assert.False(rm.isPaused || rm.PauseMenu.ActiveInHierarchy);
