@@ -1,4 +1,5 @@
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 using Xunit;
 
 namespace Cradle.Tests.Walkthroughs;
@@ -10,7 +11,7 @@ public sealed class KitchenLevelsTests
     public void The_roast_ends_with_the_ovens_bell_rung_at_the_oven()
     {
         var scene = Walkthrough.LoadHouse();
-        var heard = new OneShots();
+        var heard = new HeardSounds();
         AudioSystem.Of(scene).Device = heard;
         var ding = SoundsManager.Instance!.ovenDingSound;
         Assert.NotNull(ding);
@@ -20,14 +21,6 @@ public sealed class KitchenLevelsTests
         var rings = heard.Played.Where(p => p.Clip == ding).ToList();
         Assert.Single(rings);
         Assert.True((rings[0].At - ReferenceManager.Instance!.chickenOven.Position).Length() < 0.5f);
-    }
-
-    sealed class OneShots : IAudioDevice
-    {
-        public List<(AudioClip Clip, Vec3 At)> Played { get; } = new();
-        public bool IsReady => true;
-        public void Sync(IReadOnlyList<AudioChannel> channels) { }
-        public void PlayOneShot(AudioClip clip, Vec3 position, float volume) => Played.Add((clip, position));
     }
 
     [Theory]

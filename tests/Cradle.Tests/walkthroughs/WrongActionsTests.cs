@@ -1,4 +1,5 @@
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 
 namespace Cradle.Tests.Walkthroughs;
 
@@ -76,7 +77,7 @@ public sealed class WrongActionsTests
     {
         var scene = Walkthrough.LoadHouse();
         var rm = ReferenceManager.Instance!;
-        var sounds = new RecordingAudio();
+        var sounds = new HeardSounds();
         AudioSystem.Of(scene).Device = sounds;
         const string toCrib = """
             click OnMsgPositiveBtnClick
@@ -129,12 +130,4 @@ public sealed class WrongActionsTests
         bool BabyHandShown, bool BabyShown, string BabyToys, string HandToys, string RoomToys, bool Dialog, bool WasError,
         bool Completed, string? Task);
 
-    /// <summary>A sound device that only remembers the one-shots asked of it.</summary>
-    sealed class RecordingAudio : IAudioDevice
-    {
-        public List<(AudioClip Clip, Vec3 At)> Played { get; } = new();
-        public bool IsReady => true;
-        public void Sync(IReadOnlyList<AudioChannel> channels) { }
-        public void PlayOneShot(AudioClip clip, Vec3 position, float volume) => Played.Add((clip, position));
-    }
 }
