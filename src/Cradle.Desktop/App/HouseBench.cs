@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Cradle.Desktop.Rendering;
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Player;
 using Raylib_cs;
 
 namespace Cradle.Desktop.App;

@@ -1,4 +1,6 @@
 using Cradle.Platform;
+using Cradle.Gameplay;
+using Cradle.Player;
 
 namespace Cradle.Desktop.App;
 

@@ -8,7 +8,6 @@ using Cradle.Platform;
 using Raylib_cs;
 using Cradle.Services;
 using Cradle.Progression;
-using Cradle.Player;
 using Cradle.Gameplay;
 using Cradle.Content;
 
