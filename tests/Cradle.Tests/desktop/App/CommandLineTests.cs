@@ -134,4 +134,17 @@ public sealed class CommandLineTests
         Assert.Contains("0-based", help);
         Assert.Contains("14 = all levels finished", help);
     }
+
+    [Theory]
+    [InlineData("./play")]   // the source tree's launcher names itself
+    [InlineData("cradle")]   // the released program
+    public void HelpsUsageLineNamesTheCommandThePlayerRuns(string command)
+    {
+        var output = new StringWriter();
+        DesktopCommandLine.Parse(new[] { "--help" }, output, command);
+        var help = output.ToString();
+        Assert.Contains($"  {command} [options]", help);
+        Assert.DoesNotContain("Cradle.Desktop", help);
+        Assert.Contains("--version", help);
+    }
 }
