@@ -34,12 +34,12 @@ public static class DesktopCommandLine
             $"Start in level N: the game's own 0-based level number, 0-{LastLevel} ({FinishedLevel} = all levels finished).");
         var demo = Number("--demo", 0, LastLevel, $"Let the autopilot play level N as a demo (0-based, 0-{LastLevel}).");
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window (no drawing, no sound)." };
-        var lang = new Option<string?>("--lang")
+        var language = new Option<string?>("--lang")
         {
             Description = "Store the language before start-up: en or zh.",
             HelpName = "en|zh",
         };
-        lang.AcceptOnlyFromAmong("en", "zh");
+        language.AcceptOnlyFromAmong("en", "zh");
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = "Keep settings, saves and the log in DIR instead of the usual per-user folders.",
@@ -178,7 +178,7 @@ public static class DesktopCommandLine
         var root = new Command(commandName ?? CommandName, $"{GameInfo.Title} {GameInfo.Version}: a first-person household game. A young mother plays chore levels against a countdown.")
         {
             new HelpOption(), new VersionOption(),
-            level, demo, headless, lang, dataDir, size, fullscreen, mute, screenshot, frames, bench, renderScale, scene,
+            level, demo, headless, language, dataDir, size, fullscreen, mute, screenshot, frames, bench, renderScale, scene,
             look, shotTask, shotDelay, click, shotPanel, soak, seed, windowed, writeIcons, ads, bake,
         };
         foreach (var v in root.Options.OfType<VersionOption>()) { v.Action = new PrintVersion(); }
@@ -254,7 +254,7 @@ public static class DesktopCommandLine
             Level = parsed.GetValue(level),
             Demo = parsed.GetValue(demo),
             Headless = parsed.GetValue(headless),
-            Lang = parsed.GetValue(lang),
+            Language = parsed.GetValue(language),
             DataDir = parsed.GetValue(dataDir),
             Width = wh.Width,
             Height = wh.Height,

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Cradle.Platform;
+using Cradle.Progression;
 using Cradle.Player;
 using Cradle.Gameplay;
 
@@ -37,7 +38,7 @@ public static class DesktopApp
         Engine.Paths = paths;
         Engine.Prefs = PrefsStore.Open(paths.SettingsFile);
         Engine.Resources = Resources.FindDefault();
-        if (options.Lang != null) { Engine.Prefs.SetString("lang", options.Lang); }
+        if (options.Language != null) { StoreKeys.Lang.Write(Engine.Prefs, options.Language); }
         FirstLanguage.Apply(options, Engine.Prefs);
         Log.Info($"settings {paths.SettingsFile}, saves {paths.DataDir}, assets {Engine.Resources.Root}");
 

@@ -27,7 +27,7 @@ public sealed class CommandLineTests
         });
         var o = r.Options!;
         Assert.Equal(14, o.Level);
-        Assert.Equal("zh", o.Lang);
+        Assert.Equal("zh", o.Language);
         Assert.Equal("d", o.DataDir);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Fullscreen && o.Mute);
