@@ -189,7 +189,7 @@ public sealed class Soak
         else if (r < 0.78) { Press("use", use: true); }
         else if (r < 0.84) { Press("Esc", pause: true); }
         else if (r < 0.88) { ClickAny("click on the playing interface"); }
-        else if (r < 0.90) { TouchInput.Of(_scene).SignalFocusLost(); Count(_actions, "focus lost"); Begin("idle", 0.1f, 0.3f); }
+        else if (r < 0.90) { HostRequests.Of(_scene).SignalFocusLost(); Count(_actions, "focus lost"); Begin("idle", 0.1f, 0.3f); }
         else if (r < 0.92) { ToggleFullscreen?.Invoke(); Count(_actions, "fullscreen"); Begin("idle", 0.05f, 0.3f); }
         else if (r < 0.94) { Press("Esc with fullscreen in the same frame", pause: true); ToggleFullscreen?.Invoke(); }
         else { Begin("idle", 0.2f, 2f); }
