@@ -28,7 +28,7 @@ public static class Animators
 
     // Rest poses of the baby's parts in the baby's own frame.
     public static readonly Vec3 BodyRest = Vec3.Zero;
-    public static readonly Vec3 HeadRest = new(0f, 0.26f, 0f);
+    public static readonly Vec3 HeadRest = new(0f, 0.205f, 0f);   // on the neck, as the model has it
     public static readonly Vec3 ArmLRest = new(-0.13f, 0.14f, 0f);
     public static readonly Vec3 ArmRRest = new(0.13f, 0.14f, 0f);
 
