@@ -285,15 +285,20 @@ public static class Animators
             .Event(0.35f, "OnCerilacPoured");
     }
 
-    // Wind back, swing forward and up; the diaper leaves the hand at the top of the swing.
+    // Wind out to the side and back, then swing in, forward and up past the middle of the view; the diaper leaves
+    // the hand at the top of the swing.
     static AnimationClip Throw()
     {
-        var back = RightHandRest + new Vec3(0.04f, 0.04f, -0.12f);
-        var release = RightHandRest + new Vec3(-0.02f, 0.2f, 0.2f);
+        var side = RightHandRest + new Vec3(0.17f, -0.02f, -0.06f);
+        var swing = RightHandRest + new Vec3(0.06f, 0.1f, 0.12f);
+        var release = RightHandRest + new Vec3(-0.05f, 0.17f, 0.2f);
         return new AnimationClip("throw", 0.8f)
-            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, RightHandRest), (0.25f, back), (0.45f, release), (0.8f, RightHandRest)))
-            .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest), (0.25f, HeldRest + (back - RightHandRest)), (0.45f, HeldRest + (release - RightHandRest)), (0.8f, HeldRest)))
-            .Rotation(RightHand, CurveInterpolation.Smooth, Keys((0f, Vec3.Zero), (0.25f, new Vec3(-30f, 0f, 0f)), (0.45f, new Vec3(40f, 0f, 0f)), (0.8f, Vec3.Zero)))
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, RightHandRest), (0.25f, side), (0.36f, swing), (0.45f, release), (0.8f, RightHandRest)))
+            .Position(Held, CurveInterpolation.Smooth, Keys(
+                (0f, HeldRest), (0.25f, HeldRest + (side - RightHandRest)), (0.36f, HeldRest + (swing - RightHandRest)),
+                (0.45f, HeldRest + (release - RightHandRest)), (0.8f, HeldRest)))
+            .Rotation(RightHand, CurveInterpolation.Smooth, Keys(
+                (0f, Vec3.Zero), (0.25f, new Vec3(-20f, 45f, -15f)), (0.36f, new Vec3(10f, 15f, 0f)), (0.45f, new Vec3(35f, -10f, 0f)), (0.8f, Vec3.Zero)))
             .Event(0.45f, "OnThrowObject");
     }
 

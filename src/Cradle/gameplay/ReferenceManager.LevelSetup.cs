@@ -530,6 +530,7 @@ public sealed partial class ReferenceManager
             foreach (var motion in Animators.HandTriggers) { handsAnim.ResetTrigger(motion); }
         }
         weaponCamera.LocalRotation = Rotation.Identity;
+        EndThrowWatch();
         SetLookEnabled(true);
         ForgetPausedSoundsAndMoods();
     }

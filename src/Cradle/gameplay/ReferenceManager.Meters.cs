@@ -28,6 +28,7 @@ public sealed partial class ReferenceManager
     protected override void Update()
     {
         ThrowObject();
+        WatchThrow();
         ShowMilkingProgress();
         ShowCofeeProgress();
         ShowMakingCofeeProgress();
