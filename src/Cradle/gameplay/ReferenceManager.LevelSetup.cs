@@ -460,6 +460,7 @@ public sealed partial class ReferenceManager
 
         // Food, toys and paths
         HideAll(foods);
+        HideFoodInHand();
         HideAll(levelPaths);
         previousLevelPathId = -1;
         for (int i = 0; i < babyToys.Length; i++)
@@ -531,6 +532,7 @@ public sealed partial class ReferenceManager
         }
         weaponCamera.LocalRotation = Rotation.Identity;
         EndThrowWatch();
+        EndMotions();
         SetLookEnabled(true);
         ForgetPausedSoundsAndMoods();
     }

@@ -29,6 +29,7 @@ public sealed partial class ReferenceManager
     {
         ThrowObject();
         WatchThrow();
+        SettleThings();
         ShowMilkingProgress();
         ShowCofeeProgress();
         ShowMakingCofeeProgress();
