@@ -338,7 +338,8 @@ public static class Animators
     static AnimationClip Feeding()
     {
         var plate = RightHandRest + new Vec3(-0.04f, -0.1f, 0.12f);
-        var mouth = RightHandRest + new Vec3(-0.1f, 0.1f, 0.26f);
+        // (in the feeding pose this is where the baby's mouth shows)
+        var mouth = RightHandRest + new Vec3(-0.17f, 0.18f, 0.26f);
         return new AnimationClip("feeding", 1.4f)
             .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, RightHandRest), (0.4f, plate), (1f, mouth), (1.4f, RightHandRest)))
             .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest), (0.4f, HeldRest + (plate - RightHandRest)), (1f, HeldRest + (mouth - RightHandRest)), (1.4f, HeldRest)))
