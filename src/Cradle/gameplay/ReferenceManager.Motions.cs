@@ -1,6 +1,7 @@
 using Cradle.Platform;
+using Cradle.Content;
 
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 // Short motions of the hands and the things they give and take: a thing taken comes up into the hands from where
 // it lay, and a thing given comes down onto the baby while the hands reach out to lay it there. Only the picture

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Visual;
 
 /// <summary>
 /// On the shower's spray: while the hands hold the shower head, the spray leaves its face and falls onto the baby.
