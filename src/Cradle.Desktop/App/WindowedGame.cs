@@ -215,6 +215,9 @@ public sealed class WindowedGame
         return _scene.BehaviourErrors > 0 && _options.Frames != null ? DesktopApp.ExitFailure : 0;
     }
 
+    /// <summary>Bytes of garbage the drawing and the interface have made on this thread (the benchmark reads it).</summary>
+    long _drawingAllocated;
+
     /// <summary>One frame up to, not including, the buffer swap.</summary>
     /// <param name="place">Runs after the step, before drawing (the benchmark's camera).</param>
     /// <param name="stages">When given, the GL finishes after each stage and step, world and interface times add up here.</param>
@@ -248,6 +251,7 @@ public sealed class WindowedGame
         if (_driver != null && !_driver.After()) { _driverDone = true; }
         place?.Invoke();
         long t1 = Stopwatch.GetTimestamp();
+        long drawing = GC.GetAllocatedBytesForCurrentThread();
 
         Raylib.BeginDrawing();
         world.DrawReticle = Input.Captured || _options.Frames != null || _options.Bench;
@@ -267,6 +271,7 @@ public sealed class WindowedGame
         var focus = MenuFocus.Of(_scene);
         ui.Draw(w, h, Input.HoverPixels, Input.PointerDown, focus.Focused, focus.Pressed);
         _notes?.Draw(w, h, ReferenceManager.Instance is { } game && game.HomeMenu.ActiveInHierarchy, world.CoveredRows.Bottom);
+        _drawingAllocated += GC.GetAllocatedBytesForCurrentThread() - drawing;
         if (stages == null) { return; }
         GlDepth.Finish();
         long t3 = Stopwatch.GetTimestamp();
@@ -403,15 +408,23 @@ public sealed class WindowedGame
         var watch = new Stopwatch();
         var samples = new double[frames];
         var cpu = TimeSpan.Zero;
+        long allocated = 0, drawingAllocated = 0;
         for (int i = 0; i < BenchWarmupFrames + frames && !Raylib.WindowShouldClose(); i++)
         {
-            if (i == BenchWarmupFrames) { cpu = CpuTime(); }
+            if (i == BenchWarmupFrames)
+            {
+                cpu = CpuTime();
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+                drawingAllocated = _drawingAllocated;
+            }
             watch.Restart();
             Frame(world, ui, 1f / 60f, Place);
             Raylib.EndDrawing();
             if (i >= BenchWarmupFrames) { samples[i - BenchWarmupFrames] = watch.Elapsed.TotalMilliseconds; }
         }
         double cpuPerFrame = (CpuTime() - cpu).TotalMilliseconds / frames;
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / Math.Max(1, frames);
+        long drawingBytes = (_drawingAllocated - drawingAllocated) / Math.Max(1, frames);
         var stats = world.Stats.ToString();
 
         // The same frames taken apart: the GL runs to the end of each stage before the clock reads.
@@ -437,6 +450,7 @@ public sealed class WindowedGame
 
         var s = Summary.Of(samples);
         Console.WriteLine($"  {view?.Name ?? "current view",-16} mean {s.Mean,6:0.00} ms, median {s.Median,6:0.00} ms, p95 {s.P95,6:0.00} ms, p5 {s.P5,6:0.00} ms ({1000 / s.Mean:0} fps), cpu {cpuPerFrame:0.0} ms; {stats}");
+        Console.WriteLine($"  {"",-16} garbage a frame: {drawingBytes} B drawing and interface, {bytes} B in all");
         Console.WriteLine($"  {"",-16} stages: step {stages[0] / split:0.00}, world {stages[1] / split:0.00} ({passes}), interface {stages[2] / split:0.00} ms");
         return s;
     }
