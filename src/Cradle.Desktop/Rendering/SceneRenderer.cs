@@ -188,14 +188,26 @@ public sealed partial class SceneRenderer : IDisposable
         }
         _opaque.Sort(static (a, b) => a.Rank != b.Rank ? a.Rank.CompareTo(b.Rank) : a.Distance.CompareTo(b.Distance));
         _shader.BeginRun();
+        // Opaque surfaces replace what lies behind them: no blending, which a software GL pays for every pixel.
+        // Those whose pictures have see-through texels still blend.
+        bool blending = true;
         foreach (var d in _opaque)
         {
+            bool seeThrough = d.Batch != null
+                ? _textures.SeeThrough(d.Batch.Key.Main) || _textures.SeeThrough(d.Batch.Key.Blend)
+                : _textures.SeeThrough(d.Renderer!.Material.MainTexture) || _textures.SeeThrough(d.Renderer.Material.BlendTexture);
+            if (seeThrough != blending)
+            {
+                blending = seeThrough;
+                if (blending) { Rlgl.EnableColorBlend(); } else { Rlgl.DisableColorBlend(); }
+            }
             LightPart(d.Cells, d.Center, d.Radius);
             if (d.Batch == null || !d.Batch.Key.Baked) { ProbePart(ProbeAt(d.Center)); }
             _shader.Draw(d.Gpu, d.Batch != null ? d.Batch.Look(_textures) : LookOf(d.Renderer!.Material), d.Model);
             Stats.Count(d.Gpu);
             _submit.Drew(d.Gpu.TriangleCount);
         }
+        if (!blending) { Rlgl.EnableColorBlend(); }
 
         if (_transparent.Count > 0)
         {
