@@ -1,5 +1,7 @@
 using Cradle.Desktop.Interface;
 using Cradle.Platform;
+using Cradle.Progression;
+using Cradle.Content;
 
 namespace Cradle.Desktop.App;
 
@@ -18,8 +20,8 @@ public static class FirstLanguage
     public static void Decide(PrefsStore prefs, bool chineseFontFound)
     {
         Engine.CanShowChinese = chineseFontFound;
-        if (chineseFontFound || prefs.HasKey("lang")) { return; }
-        prefs.SetString("lang", LocalizationManager.english);
+        if (chineseFontFound || StoreKeys.Lang.IsSet(prefs)) { return; }
+        StoreKeys.Lang.Write(prefs, LocalizationManager.english);
         Log.Info("no font with Chinese characters: the first start is in English");
     }
 }
