@@ -115,8 +115,6 @@ public sealed class SceneObject
         foreach (var c in _children) { c.SetSceneRecursive(scene); }
     }
 
-    public int SiblingIndex => _parent?._children.IndexOf(this) ?? -1;
-
     /// <summary>Finds a descendant by a slash-separated path of names ("Hands/Feeder"), inactive ones included.</summary>
     public SceneObject? Find(string path)
     {
@@ -220,8 +218,6 @@ public sealed class SceneObject
         Matrix4x4.Invert(LocalToWorld, out var inv);
         return Vector3.Transform(world, inv);
     }
-
-    public Vec3 TransformDirection(Vec3 local) => Rotation.Rotate(local);
 
     // ---- components -----------------------------------------------------
 
@@ -327,9 +323,6 @@ public sealed class SceneObject
         else { _scene?.RemoveRoot(this); }
         _scene?.OnObjectDestroyed(this);
     }
-
-    /// <summary>True when the handle is empty or its object has been destroyed.</summary>
-    public static bool IsNullOrDestroyed(SceneObject? o) => o is null || o.IsDestroyed;
 
     /// <summary>Makes a deep copy of <paramref name="template"/> (its components cloned member by member).</summary>
     public static SceneObject Instantiate(SceneObject template, Vec3 position, Rotation rotation, SceneObject? parent = null)
