@@ -18,6 +18,8 @@ public static class AnimatorParams
     public const string IsPowdering = "isPowdering";
     public const string IsPicking = "isPicking";
     public const string IsFeeding = "isFeeding";
+    public const string IsLifting = "isLifting";
+    public const string IsLayingDown = "isLayingDown";
 
     /// <summary>The hands' walking pace.</summary>
     public const string ForwardSpeed = "ForwardSpeed";
@@ -47,4 +49,7 @@ public static class AnimatorParams
     // Doors, lids and drawers of the house, and the oven's turntable.
     public const string IsOpen = "isOpen";
     public const string IsOvenEnabled = "isOvenEnabled";
+
+    /// <summary>The room doors' leaf: open while someone stands in the doorway.</summary>
+    public const string RoomDoorOpen = "open";
 }

@@ -189,7 +189,7 @@ public sealed class HandsTests
         var received = typeof(HandAnimEvents).GetMethods(BindingFlags.Public | BindingFlags.Instance).Select(m => m.Name).ToHashSet();
         var fired = hands.States.SelectMany(s => s.Clip!.Events).Select(e => e.FunctionName).ToHashSet();
         Assert.Equal(
-            new[] { "OnBartending", "OnBartendingEnd", "OnCerilacFeed", "OnCerilacPickup", "OnCerilacPoured", "OnPickingUp", "OnThrowObject" },
+            new[] { "OnBartending", "OnBartendingEnd", "OnCerilacFeed", "OnCerilacPickup", "OnCerilacPoured", "OnFoodTaken", "OnPickingUp", "OnThrowObject" },
             fired.Order());
         Assert.Subset(received, fired);
 
