@@ -219,6 +219,9 @@ public sealed class SceneObject
         return Vector3.Transform(world, inv);
     }
 
+    /// <summary>A direction in this object's own frame turned into the world's.</summary>
+    public Vec3 TransformDirection(Vec3 local) => Rotation.Rotate(local);
+
     // ---- components -----------------------------------------------------
 
     public IReadOnlyList<Component> Components => _components;
