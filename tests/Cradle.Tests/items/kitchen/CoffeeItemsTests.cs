@@ -96,7 +96,7 @@ public sealed class CoffeeItemsTests
 
         var before = c.H.State();
         c.TableCup.PickUpItem(); // pour: the pouring activity starts, with the cup and mug steaming
-        OnlyChanged(before, c.H, "cupSteam", "isPouringCoffee", "mugSteam");
+        OnlyChanged(before, c.H, nameof(ReferenceManager.cupSteam), nameof(ReferenceManager.isPouringCoffee), nameof(ReferenceManager.mugSteam));
         Assert.True(rm.isPouringCoffee);
         Assert.Equal(5, c.Sounds.OneShots); // cup, table, pack, powder, milk; brewing and taking are silent
     }
@@ -124,7 +124,7 @@ public sealed class CoffeeItemsTests
         rm.isCup2Cleen = rm.isWashed = true;
         var before = c.H.State();
         c.DirtyCup.PickUpItem();
-        OnlyChanged(before, c.H, "HasBabyItem", "BabyItem");
+        OnlyChanged(before, c.H, nameof(ReferenceManager.HasBabyItem), HeldItem);
         Assert.True(c.DirtyCup.Owner.ActiveSelf);
         Assert.Equal("Cup1", rm.GetBabyItem()!.Name);
     }
