@@ -45,6 +45,9 @@ public sealed class Scene
 
     public string Name { get; }
     public GameTime Time { get; } = new();
+
+    /// <summary>The services this scene's game works with (store, folders, resources and the game's own).</summary>
+    public GameServices Services { get; init; } = new();
     public Scheduler Scheduler { get; }
 
     /// <summary>Exceptions thrown by behaviours are logged; with this set (tests) they are rethrown too.</summary>

@@ -1,5 +1,6 @@
 using System.Text;
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 using FsCheck;
 using FsCheck.Fluent;
 using FsCheck.Xunit;
@@ -98,9 +99,8 @@ public sealed class ReaderFuzzTests : IDisposable
         var root = Path.Combine(_dir, "assets");
         Directory.CreateDirectory(Path.Combine(root, "My"));
         File.WriteAllText(Path.Combine(root, "My", "lang.txt"), text);
-        var before = Engine.Resources;
+        var scene = TestScenes.WithStore();
         Engine.Resources = new Resources(root);
-        Engine.Prefs = PrefsStore.InMemory();
         Engine.Prefs.SetString("lang", "en");
         try
         {
@@ -110,7 +110,6 @@ public sealed class ReaderFuzzTests : IDisposable
         }
         finally
         {
-            Engine.Resources = before;
             LocalizationManager.ResetForTests();
         }
     }
