@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Cradle.Platform;
+using Cradle.Player;
+using Cradle.Gameplay;
 
 namespace Cradle.Desktop.App;
 

@@ -3,6 +3,9 @@ using Cradle.Desktop.Input;
 using Cradle.Desktop.Rendering;
 using Cradle.Platform;
 using Raylib_cs;
+using Cradle.Progression;
+using Cradle.Gameplay;
+using Cradle.Content;
 
 namespace Cradle.Desktop.App;
 

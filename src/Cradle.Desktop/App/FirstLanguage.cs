@@ -1,5 +1,6 @@
 using Cradle.Desktop.Interface;
 using Cradle.Platform;
+using Cradle.Content;
 
 namespace Cradle.Desktop.App;
 

@@ -1,4 +1,6 @@
 using Cradle.Platform;
+using Cradle.Boot;
+using Cradle.Content;
 
 namespace Cradle.Desktop.App;
 

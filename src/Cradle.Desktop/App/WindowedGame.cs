@@ -6,6 +6,11 @@ using Cradle.Desktop.Interface;
 using Cradle.Desktop.Rendering;
 using Cradle.Platform;
 using Raylib_cs;
+using Cradle.Services;
+using Cradle.Progression;
+using Cradle.Player;
+using Cradle.Gameplay;
+using Cradle.Content;
 
 namespace Cradle.Desktop.App;
 

@@ -1,7 +1,13 @@
 using System.Reflection;
+using Cradle.Audio;
+using Cradle.Content;
+using Cradle.Items;
 using Cradle.Platform;
+using Cradle.Player;
+using Cradle.Services;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Boot;
 
 /// <summary>What the game needs to start: where its folders are and which scene to open.</summary>
 public sealed record BootOptions

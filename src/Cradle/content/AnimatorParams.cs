@@ -1,4 +1,4 @@
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>Every animator parameter the game sets, by name; <see cref="Animators"/> builds its machines from these.</summary>
 public static class AnimatorParams

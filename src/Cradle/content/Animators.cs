@@ -1,8 +1,8 @@
 using Cradle.Platform;
 using static Cradle.Platform.AnimatorCondition;
-using static Cradle.AnimatorParams;
+using static Cradle.Content.AnimatorParams;
 
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>
 /// The state machines of the hands and of the baby, built as data. The clips move children of the animated

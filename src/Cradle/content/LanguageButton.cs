@@ -1,6 +1,8 @@
 using Cradle.Platform;
+using Cradle.Progression;
+using Cradle.Services;
 
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>The interface's language button: switches between Chinese and English.</summary>
 public sealed class LanguageButton : Behaviour

@@ -1,6 +1,8 @@
 using Cradle.Platform;
+using Cradle.Progression;
+using Cradle.Services;
 
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>
 /// The menu dictionary (key → Chinese and English text) read from the packaged resource "My/lang", and the

@@ -1,4 +1,4 @@
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>
 /// Every per-level text of the game in English and Chinese: dialog bodies, task steps and toy names.

@@ -1,6 +1,9 @@
+using Cradle.Audio;
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>
 /// Captions for the sounds that carry meaning (a setting, "captions", on by default): the baby crying and

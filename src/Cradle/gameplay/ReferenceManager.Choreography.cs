@@ -1,6 +1,11 @@
+using Cradle.Audio;
+using Cradle.Content;
+using Cradle.Items.Dressing;
+using Cradle.Items.Kitchen;
 using Cradle.Platform;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 // The start of every timed activity: the player held in a pose before the work place, the hands' motion,
 // particles and sound, the bar and the activity's flag; and what the hands' clips report back.

@@ -1,6 +1,9 @@
+using Cradle.Content;
 using Cradle.Platform;
+using static Cradle.Platform.SceneVerbs;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 // Throwing the used diaper into the bin, and the use button's picture following what the aim is on.
 public sealed partial class ReferenceManager

@@ -1,6 +1,7 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>
 /// Plays one level in front of the player: opens it as the level list would, lets the autopilot follow the

@@ -1,6 +1,8 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>What the player is doing, as far as the mouse and Esc are concerned.</summary>
 public enum ControlState

@@ -1,6 +1,7 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>
 /// On the object that carries the hands' animator: the clips' key moments (the throw lets go, the powder puffs,

@@ -2,9 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Progression.LevelSelect;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>
 /// A long random session: walking, looking, using, pausing, Esc on every panel, retry, home, the language and

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Cradle.Platform;
+using Cradle.Services;
 
-namespace Cradle;
+namespace Cradle.Progression;
 
 /// <summary>
 /// The coin counter and the coin gift panel. The counter counts towards the stored balance in steps of 10 on

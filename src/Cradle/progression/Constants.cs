@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Progression;
 
 /// <summary>
 /// The stored sound switch and highest completed level, and two small scene utilities. All members are static;
@@ -69,18 +69,9 @@ public sealed partial class Constants : Behaviour
 
     /// <summary>Enables or disables the object's colliders: its use area.</summary>
     public static void EnableCollider(SceneObject? obj, bool val)
-    {
-        if (obj == null) { return; }
-        foreach (var collider in obj.GetComponents<Collider>()) { collider.Enabled = val; }
-    }
+        => SceneVerbs.UseArea(obj, val);
 
     /// <summary>Sets the blend between the object's two looks (clean and dirty, raw and roasted).</summary>
     public static void SetMateraial(SceneObject? obj, float val)
-    {
-        if (obj == null) { return; }
-        foreach (var renderer in obj.GetComponents<MeshRenderer>())
-        {
-            foreach (var material in renderer.Materials) { material.SetFloat(Material.BlendProperty, val); }
-        }
-    }
+        => SceneVerbs.SetBlend(obj, val);
 }

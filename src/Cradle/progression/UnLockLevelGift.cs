@@ -1,6 +1,7 @@
 using Cradle.Platform;
+using Cradle.Services;
 
-namespace Cradle;
+namespace Cradle.Progression;
 
 /// <summary>The level gift panel: a rewarded video unlocks two more levels.</summary>
 public sealed class UnLockLevelGift : Behaviour

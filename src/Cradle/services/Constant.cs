@@ -1,7 +1,7 @@
 using System.Globalization;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Services;
 
 /// <summary>
 /// The game's door to the publisher's services on the Android side. Off Android (the desktop) or in test mode

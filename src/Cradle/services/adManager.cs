@@ -1,6 +1,8 @@
+using Cradle.Content;
 using Cradle.Platform;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Services;
 
 /// <summary>
 /// Shows the banner at the bottom for the whole run and a full-screen interstitial after each completed level.

@@ -1,6 +1,8 @@
+using Cradle.Content;
+using Cradle.Gameplay;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Visual;
 
 /// <summary>
 /// The floor paths of the first levels, step by step: when the task line moves to a new step, the path that

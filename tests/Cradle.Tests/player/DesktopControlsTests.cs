@@ -148,7 +148,7 @@ public sealed class DesktopControlsTests
         Assert.False(c.Touch.FocusLost);   // the signal lasts one frame
     }
 
-    sealed class CountsUses : Behaviour
+    sealed class CountsUses : Behaviour, IUsable
     {
         public int Uses;
         public void PickUpItem() => Uses++;

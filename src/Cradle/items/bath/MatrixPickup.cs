@@ -1,6 +1,7 @@
-using static Cradle.ItemVerbs;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Bath;
 
 /// <summary>The cradle's mattress: the baby carried in the arms is laid down.</summary>
 public sealed class MatrixPickup : ItemBase

@@ -1,6 +1,11 @@
+using Cradle.Content;
+using Cradle.Gameplay;
+using Cradle.Items.Feeding;
 using Cradle.Platform;
+using static Cradle.Platform.SceneVerbs;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Items.Crib;
 
 /// <summary>
 /// The baby as a target of use (the crib, the baby in the tub, the baby in the chair). What a use means

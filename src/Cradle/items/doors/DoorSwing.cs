@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Items.Doors;
 
 /// <summary>
 /// A room door's leaf on its hinge: it follows the open flag of the door's animator (on the parent object) and

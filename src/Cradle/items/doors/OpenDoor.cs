@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Items.Doors;
 
 /// <summary>A house door that swings open while someone walks through its trigger.</summary>
 public sealed class OpenDoor : Behaviour

@@ -1,6 +1,7 @@
-using static Cradle.ItemVerbs;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Dressing;
 
 /// <summary>The blanket in the wardrobe, taken at sleep time once the baby has had its milk.</summary>
 public sealed class BlanketPickup : ItemBase

@@ -1,7 +1,8 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
-using static Cradle.ItemVerbs;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Dressing;
 
 /// <summary>
 /// A toy that rides in the hand and can be dropped: it falls under physics and stands upright where it lands.

@@ -1,6 +1,8 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Feeding;
 
 /// <summary>The soother in the kitchen: taken into the hands dirty, to be washed at the sink.</summary>
 public sealed class ChoosniPickup : ItemBase

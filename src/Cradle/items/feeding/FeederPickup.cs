@@ -1,6 +1,8 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Feeding;
 
 /// <summary>
 /// The milk bottle with its cover: taken to be washed, then opened, filled from the carton, closed and

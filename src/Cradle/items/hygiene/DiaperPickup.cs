@@ -1,6 +1,9 @@
+using Cradle.Content;
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Items.Hygiene;
 
 /// <summary>
 /// Every diaper of the house: the one on the baby ("DiapperCrib"), the clean ones in the drawer ("Diapper",

@@ -1,4 +1,6 @@
-namespace Cradle;
+using Cradle.Gameplay;
+
+namespace Cradle.Items.Kitchen;
 
 /// <summary>The mug under the machine, taken once the coffee is ready.</summary>
 public sealed class MugPickup : NumberedItem

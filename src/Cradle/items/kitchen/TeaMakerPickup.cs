@@ -1,4 +1,7 @@
-namespace Cradle;
+using Cradle.Gameplay;
+using Cradle.Progression;
+
+namespace Cradle.Items.Kitchen;
 
 /// <summary>
 /// The coffee machine: coffee powder from the pack, then milk from the carton, then brewing; the mug is taken

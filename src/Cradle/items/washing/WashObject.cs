@@ -1,7 +1,10 @@
 using System.Globalization;
+using Cradle.Audio;
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Items.Washing;
 
 /// <summary>How the water reaches a washable thing.</summary>
 public enum WashKind
