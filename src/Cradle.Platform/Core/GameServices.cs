@@ -72,6 +72,12 @@ public sealed class GameServices
         }
     }
 
+    /// <summary>The game's service of type T when it has been made, else null.</summary>
+    public T? Find<T>() where T : class
+    {
+        lock (_own) { return _own.TryGetValue(typeof(T), out var held) ? (T)held : null; }
+    }
+
     /// <summary>Forgets the game's service of type T; the next <see cref="Own{T}"/> makes it again.</summary>
     public void Forget<T>() where T : class
     {

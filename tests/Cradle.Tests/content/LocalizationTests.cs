@@ -16,14 +16,12 @@ public sealed class LocalizationTests : IDisposable
     {
         _scene = TestScenes.WithStore();
         Engine.Resources = new Resources(_dir);
-        LocalizationManager.ResetForTests();
         Log.Line += Collect;
     }
 
     public void Dispose()
     {
         Log.Line -= Collect;
-        LocalizationManager.ResetForTests();
         Directory.Delete(_dir, recursive: true);
     }
 

@@ -5,10 +5,8 @@ using Cradle.Tests.Walkthroughs;
 
 namespace Cradle.Tests.Desktop;
 
-public sealed class FirstLanguageTests : IDisposable
+public sealed class FirstLanguageTests
 {
-    public void Dispose() => LocalizationManager.ResetForTests();
-
     [Theory]
     [InlineData(false, null, "en")]     // a Chinese desktop without the font: English
     [InlineData(true, null, "zh")]      // with it, the channel's choice (Chinese on a Chinese desktop)

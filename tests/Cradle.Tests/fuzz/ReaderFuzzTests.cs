@@ -99,19 +99,11 @@ public sealed class ReaderFuzzTests : IDisposable
         var root = Path.Combine(_dir, "assets");
         Directory.CreateDirectory(Path.Combine(root, "My"));
         File.WriteAllText(Path.Combine(root, "My", "lang.txt"), text);
-        var scene = TestScenes.WithStore();
+        TestScenes.WithStore();
         Engine.Resources = new Resources(root);
         Engine.Prefs.SetString("lang", "en");
-        try
-        {
-            LocalizationManager.ResetForTests();
-            var manager = LocalizationManager.GetInstance;
-            foreach (var k in good) { Assert.Equal("en " + k, manager.GetValue(k)); }
-        }
-        finally
-        {
-            LocalizationManager.ResetForTests();
-        }
+        var manager = LocalizationManager.GetInstance;
+        foreach (var k in good) { Assert.Equal("en " + k, manager.GetValue(k)); }
     }
 
     // ---- scene files -------------------------------------------------------------------------
