@@ -47,4 +47,7 @@ public static class AnimatorParams
     // Doors, lids and drawers of the house, and the oven's turntable.
     public const string IsOpen = "isOpen";
     public const string IsOvenEnabled = "isOvenEnabled";
+
+    /// <summary>The room doors' leaf: open while someone stands in the doorway.</summary>
+    public const string RoomDoorOpen = "open";
 }

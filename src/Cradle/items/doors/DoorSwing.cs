@@ -1,4 +1,5 @@
 using Cradle.Platform;
+using static Cradle.Content.AnimatorParams;
 
 namespace Cradle.Items.Doors;
 
@@ -35,7 +36,7 @@ public sealed class DoorSwing : Behaviour
 
     protected override void Update()
     {
-        bool wantOpen = _animator != null && _animator.GetBool("open");
+        bool wantOpen = _animator != null && _animator.GetBool(RoomDoorOpen);
         // The way is chosen while the leaf is shut, from where the one who opened it stands.
         if (wantOpen && _open < 0.02f && _door?.visitor is { IsAttached: true } visitor)
         {
