@@ -1,5 +1,6 @@
 using Cradle.Desktop.Interface;
 using Cradle.Platform;
+using Cradle.Progression;
 using Cradle.Content;
 
 namespace Cradle.Desktop.App;
@@ -20,8 +21,8 @@ public static class FirstLanguage
     {
         services.CanShowChinese = chineseFontFound;
         var prefs = services.Prefs;
-        if (chineseFontFound || prefs.HasKey("lang")) { return; }
-        prefs.SetString("lang", LocalizationManager.english);
+        if (chineseFontFound || StoreKeys.Lang.IsSet(prefs)) { return; }
+        StoreKeys.Lang.Write(prefs, LocalizationManager.english);
         Log.Info("no font with Chinese characters: the first start is in English");
     }
 }

@@ -94,6 +94,7 @@ public static class GameBoot
     {
         var touch = TouchInput.Of(scene);
         touch.Source = input;
+        HostRequests.Of(scene);
         scene.System<PhysicsWorld>();
         scene.System<AnimationSystem>();
         scene.System<ParticleSystemWorld>();

@@ -18,6 +18,8 @@ public static class AnimatorParams
     public const string IsPowdering = "isPowdering";
     public const string IsPicking = "isPicking";
     public const string IsFeeding = "isFeeding";
+    public const string IsLifting = "isLifting";
+    public const string IsLayingDown = "isLayingDown";
 
     /// <summary>The hands' walking pace.</summary>
     public const string ForwardSpeed = "ForwardSpeed";

@@ -334,12 +334,40 @@ public sealed partial class ReferenceManager
     {
         if (currentLevel == Level.Eat && destroyableObj != null)
         {
+            HideFoodInHand();
             EatPickedFood();
         }
         else if (HasBabyItem)
         {
             BabyItem?.GetComponent<ToyPickup1>()?.DropItem();
         }
+    }
+
+    /// <summary>The hand takes the food from the table: its copy rides in the hand to the mouth.</summary>
+    public void OnFoodTaken()
+    {
+        if (currentLevel != Level.Eat || destroyableObj == null || !destroyableObj.ActiveSelf) { return; }
+        var copy = FoodInHand()?.Children.FirstOrDefault(c => c.Name == destroyableObj.Name);
+        if (copy == null) { return; }
+        HideFoodInHand();
+        Show(copy.Parent);
+        Show(copy);
+        Hide(destroyableObj);
+    }
+
+    SceneObject? _foodInHand;
+
+    SceneObject? FoodInHand() => _foodInHand ??= handsAnim?.Owner.Children.FirstOrDefault(c => c.Name == Animators.Held)
+        ?.Children.FirstOrDefault(c => c.Name == FoodInHandName);
+
+    const string FoodInHandName = "foodHand";
+
+    void HideFoodInHand()
+    {
+        var foods = FoodInHand();
+        if (foods == null) { return; }
+        foreach (var food in foods.Children) { Hide(food); }
+        Hide(foods);
     }
 
     /// <summary>Food is taken onto the spoon; the baby in the chair starts eating.</summary>

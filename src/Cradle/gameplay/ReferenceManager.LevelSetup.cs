@@ -468,6 +468,7 @@ public sealed partial class ReferenceManager
 
         // Food, toys and paths
         HideAll(foods);
+        HideFoodInHand();
         HideAll(levelPaths);
         previousLevelPathId = -1;
         for (int i = 0; i < babyToys.Length; i++)
@@ -538,6 +539,8 @@ public sealed partial class ReferenceManager
             foreach (var motion in Animators.HandTriggers) { handsAnim.ResetTrigger(motion); }
         }
         weaponCamera.LocalRotation = Rotation.Identity;
+        EndThrowWatch();
+        EndMotions();
         SetLookEnabled(true);
         ForgetPausedSoundsAndMoods();
     }

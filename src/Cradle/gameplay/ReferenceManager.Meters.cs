@@ -33,6 +33,8 @@ public sealed partial class ReferenceManager
     protected override void Update()
     {
         ThrowObject();
+        WatchThrow();
+        SettleThings();
         ShowMilkingProgress();
         ShowCofeeProgress();
         ShowMakingCofeeProgress();

@@ -19,6 +19,9 @@ public sealed class HandAnimEvents : Behaviour
 
     public void OnPickingUp() => Rm?.OnPickingUp();
 
+    /// <summary>The hand reaches the food on the table and takes it.</summary>
+    public void OnFoodTaken() => Rm?.OnFoodTaken();
+
     public void OnCerilacPickup() => Rm?.OnCerilacPickup();
 
     public void OnCerilacFeed() => Rm?.OnCerilacFeed();

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Cradle.Platform;
 using Cradle.Tests.Fixtures;
-using static Cradle.Tests.Gameplay.ActivityFixture;
+using static Cradle.Tests.Fixtures.HouseLevel;
 
 namespace Cradle.Tests.Gameplay;
 

@@ -130,6 +130,7 @@ public sealed class CribPickup : ItemBase
         if (rm.previousSelectedToyId != -1) { Hide(At(rm.babyToys, rm.previousSelectedToyId)); }
         Hide(At(rm.handToys, rm.selectedToyId));
         Show(At(rm.babyToys, rm.selectedToyId));
+        rm.LayDownOn(At(rm.babyToys, rm.selectedToyId));
         rm.previousSelectedToyId = rm.selectedToyId;
         rm.SetBabyLaughingAnim(true);
         rm.ShowCompleteDialog();
@@ -205,6 +206,7 @@ public sealed class CribPickup : ItemBase
             foreach (var r in diaper.GetComponents<MeshRenderer>()) { r.Enabled = false; }
         }
         foreach (var c in rm.clothesHand) { Hide(c); }
+        rm.LayDownOn(rm.babyDressObject, rm.babyDressObject2);
         rm.ShowCompleteDialog();
     }
 
@@ -212,6 +214,7 @@ public sealed class CribPickup : ItemBase
     {
         Show(rm.babyBlanket);
         Hide(rm.handBlanket);
+        rm.LayDownOn(rm.babyBlanket);
         rm.SetBabySleepAnim(true);
         rm.ShowCompleteDialog();
     }

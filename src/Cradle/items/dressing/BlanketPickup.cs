@@ -15,6 +15,7 @@ public sealed class BlanketPickup : ItemBase
         TakeIntoHands();
         Hide(Owner);
         Show(rm.handBlanket);
+        rm.LiftIntoHands();
         ShowTask(Steps.BedtimeMilk.PutBlanketOn);
         rm.activatePath(15);
         rm.HideMapPoint(0);

@@ -41,6 +41,7 @@ public sealed class ClothPickup : NumberedItem
         UseArea(rm.faceCollider, true);
         rm.clothes_id = clothes_id;
         Show(At(rm.clothesHand, clothes_id));
+        rm.LiftIntoHands();
         if (rm.currentLevel == Level.Dress) { ShowTask(Steps.Dress.PutClothesOn); }
     }
 }

@@ -29,6 +29,7 @@ public sealed class ToyPickup : NumberedItem
             Hide(Owner);
             rm.selectedToyId = id;
             Show(At(rm.handToys, id));
+            rm.LiftIntoHands();
             rm.isToy = true;
             ShowEnglishStep(rm, Steps.Toy.GiveToBaby);
         }

@@ -50,6 +50,7 @@ public sealed class ToyPickup1 : NumberedItem
         Hide(Owner);
         rm.selectedToyId = id;
         Show(At(rm.handToys, id));
+        rm.LiftIntoHands();
         rm.isToy = true;
         ShowTask(Steps.Toy.GiveToBaby);
         rm.currentHandItem = At(rm.handToys, id);

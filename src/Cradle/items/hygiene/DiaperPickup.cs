@@ -68,6 +68,7 @@ public sealed class DiaperPickup : ItemBase
             Constants.SetMateraial(rm.diapperHand, Look(rm.isDiaperCleen));
             rm.hasBabyDiaper = true;
             SetOwnDrawn(false);
+            rm.LiftIntoHands();
             if (rm.currentLevel is Level.Diaper or Level.PowderAndDiaper) { rm.activatePath(4); }
             rm.SetMapPoint(3);
             ShowTask(Steps.Diaper.ThrowInBin);
@@ -80,6 +81,7 @@ public sealed class DiaperPickup : ItemBase
             rm.isBabyNaked = false;
             SetOwnDrawn(true);
             Constants.SetMateraial(Owner, Look(rm.isDiaperCleen));
+            rm.LayDownOn(Owner);
             rm.HasBabyItem = false;
             if (rm.currentLevel == Level.Diaper && rm.isDiaperCleen && rm.isThrownToBasket)
             {
@@ -123,6 +125,7 @@ public sealed class DiaperPickup : ItemBase
             Constants.EnableCollider(rm.powder, false);
         }
         ShowCleanInHands(rm);
+        rm.LiftIntoHands();
         rm.SetBabyItem(Owner);
         Owner.SetActive(false);
         if (rm.currentLevel == Level.Diaper) { rm.activatePath(7); }

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 using Cradle.Tests.Fixtures;
-using static Cradle.Tests.Items.Hygiene.HouseItems;
+using static Cradle.Tests.Fixtures.HouseLevel;
 
 namespace Cradle.Tests.Items.Hygiene;
 
@@ -8,9 +8,10 @@ public sealed class DiaperPickupTests
 {
     sealed record Diapers(DiaperPickup Crib, DiaperPickup Drawer, DiaperPickup Drawer1, DiaperPickup Drawer2, DiaperPickup Spare, BasketDrop Bin, WashHandPickup Basin, PowderPickup Powder);
 
-    static (TestHouse, SoundCounter, Diapers) Level(int level, string lang = "en")
+    static (TestHouse, HeardSounds, Diapers) Level(int level, string lang = "en")
     {
-        var (h, sounds) = House(lang);
+        var h = TestHouse.Create(lang);
+        var sounds = h.Heard;
         var rm = h.Rm;
         var spare = h.Thing("spare");
         var bin = h.Thing("basket");
@@ -167,7 +168,7 @@ public sealed class DiaperPickupTests
         Assert.Equal(message, rm.msgTxt.text);
         Assert.False(h.Timer.canCount);
         // The drawer diaper stays where it is and the dirty one stays in the hand; the hands count as empty.
-        var changed = Changes(before, h.State()).Except(new[] { "mgsDialog", "MsgCanvas", "wasError", "dialog" });
+        var changed = Changes(before, h.State()).Except(new[] { "mgsDialog", "MsgCanvas", "wasError", "dialog", Objects });
         Assert.Equal(new[] { "BabyItem", "HasBabyItem" }, changed);
         Assert.False(rm.HasBabyItem);
         Assert.True(rm.hasBabyDiaper && rm.diapperHand.ActiveSelf && rm.diapper1.ActiveSelf);

@@ -1,7 +1,7 @@
 using Cradle.Platform;
 using Cradle.Tests.Fixtures;
 using Cradle.Tests.Items.Hygiene;
-using static Cradle.Tests.Items.Hygiene.HouseItems;
+using static Cradle.Tests.Fixtures.HouseLevel;
 
 namespace Cradle.Tests.Items.Kitchen;
 
@@ -9,12 +9,13 @@ namespace Cradle.Tests.Items.Kitchen;
 public sealed class ChickenItemsTests
 {
     sealed record Kitchen(
-        TestHouse H, SoundCounter Sounds, ChickenPickup Chicken, PlatePickup Plate, ChickenOvenPickup Inside,
+        TestHouse H, HeardSounds Sounds, ChickenPickup Chicken, PlatePickup Plate, ChickenOvenPickup Inside,
         OpenOven Door, OvenStart Start, TablePickup Table, OpenDoorFridge Fridge);
 
     static Kitchen Level(int level, string lang = "en")
     {
-        var (h, sounds) = House(lang);
+        var h = TestHouse.Create(lang);
+        var sounds = h.Heard;
         var rm = h.Rm;
         var doorObject = h.Thing("OvenDoor");
         var doorAnim = doorObject.AddComponent<AnimatorHandle>();

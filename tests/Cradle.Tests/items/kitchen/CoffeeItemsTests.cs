@@ -1,6 +1,6 @@
 using Cradle.Tests.Fixtures;
 using Cradle.Tests.Items.Hygiene;
-using static Cradle.Tests.Items.Hygiene.HouseItems;
+using static Cradle.Tests.Fixtures.HouseLevel;
 
 namespace Cradle.Tests.Items.Kitchen;
 
@@ -8,12 +8,13 @@ namespace Cradle.Tests.Items.Kitchen;
 public sealed class CoffeeItemsTests
 {
     sealed record Coffee(
-        TestHouse H, SoundCounter Sounds, CupPickup DirtyCup, CupPickup TableCup, CofeePackPickup Pack,
+        TestHouse H, HeardSounds Sounds, CupPickup DirtyCup, CupPickup TableCup, CofeePackPickup Pack,
         TeaMakerPickup Machine, MugPickup Mug, TablePickup Table);
 
     static Coffee Level(int level = 11)
     {
-        var (h, sounds) = House();
+        var h = TestHouse.Create();
+        var sounds = h.Heard;
         var rm = h.Rm;
         rm.milkKitchen.Name = "milk_pickup";
         var dirty = h.Attach<CupPickup>(h.Thing("Cup1"));

@@ -123,7 +123,7 @@ public sealed class DesktopSettingsTests : IDisposable
         void Frame()
         {
             devices.NextFrame();
-            input.FollowGame(TouchInput.Of(scene));
+            input.FollowGame(HostRequests.Of(scene));
             input.Poll(p => p);
             if (settings.OfferKey(input.AnyKeyPressed)) { input.DropPresses(); }
             scene.Step(1f / 60f);
