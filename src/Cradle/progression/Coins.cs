@@ -28,8 +28,8 @@ public sealed class Coins : Behaviour
 
     TimedSequence? _counting;
 
-    static PrefsStore Store => Engine.Prefs;
-    static int StoredCoins => StoreKeys.Coins.Read(Store);
+    PrefsStore Store => Scene.Services.Prefs;
+    int StoredCoins => StoreKeys.Coins.Read(Store);
 
     /// <summary>Whether the counter is counting.</summary>
     public bool IsCounting => _counting is { IsDone: false };
