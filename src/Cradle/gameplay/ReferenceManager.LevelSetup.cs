@@ -85,7 +85,7 @@ public sealed partial class ReferenceManager
     void ArrangeSoother()
     {
         SetHandsCameraNearClip();
-        activatePath(0);
+        activatePath(FloorPath.StartToCounter);
         Show(choosniKitchen);
         UseArea(diapperCollider, false);
         UseArea(faceCollider, true);
@@ -96,7 +96,7 @@ public sealed partial class ReferenceManager
 
     void ArrangeDiaper()
     {
-        activatePath(5);
+        activatePath(FloorPath.StartBToCrib);
         ShowAll(new[] { diapper1, diapper2, diapper3 });
         UseArea(drawer, true);
         UseArea(diapperCollider, true);
@@ -110,7 +110,7 @@ public sealed partial class ReferenceManager
 
     void ArrangeMilk()
     {
-        activatePath(0);
+        activatePath(FloorPath.StartToCounter);
         KitchenFeederSetup();
         SetBabyCryAnim(true);
         progress = 0;
@@ -123,7 +123,7 @@ public sealed partial class ReferenceManager
         if (healthBar != null) { healthBar.value = 0.15f; }
         healthText.text = (HungerLevel * 100).ToString("G7", CultureInfo.InvariantCulture) + "%";
         Show(healthProgress);
-        activatePath(0);
+        activatePath(FloorPath.StartToCounter);
         UseArea(diapperCollider, false);
         UseArea(faceCollider, false);
     }
@@ -313,7 +313,7 @@ public sealed partial class ReferenceManager
         UseArea(faceCollider, false);
         SetBlend(diapperCrib, 1);
         isThrownToBasket = isPowderd = isDiaperCleen = false;
-        activatePath(5);
+        activatePath(FloorPath.StartBToCrib);
     }
 
     // The baby in the crib wears the cloth chosen in the dressing level.

@@ -124,7 +124,7 @@ public sealed partial class ReferenceManager
             ResetMilkPouringAngle(prevFpsPosition);
             if (currentLevel == Level.Milk || currentLevel == Level.BedtimeMilk)
             {
-                if (currentLevel == Level.Milk) { activatePath(2); }
+                if (currentLevel == Level.Milk) { activatePath(FloorPath.SinkToCrib); }
                 isMilkAdded = true;
                 Constants.SetMessage(Steps.Milk.CloseCover);
             }
@@ -230,7 +230,7 @@ public sealed partial class ReferenceManager
         switch (currentLevel)
         {
             case Level.Diaper:
-                activatePath(8);
+                activatePath(FloorPath.BasinToDrawer);
                 Constants.SetMessage(Steps.Diaper.PickClean);
                 break;
             case Level.PowderAndDiaper:

@@ -117,7 +117,7 @@ public sealed partial class ReferenceManager
         body.velocity = velocity;
         isThrownToBasket = true;
         throwWatchLeft = ThrowFlightTime + LandedSettle;
-        activatePath(10);
+        activatePath(FloorPath.BinToBasin);
         SetMapPoint(2);
         Constants.SetMessage(Steps.Diaper.WashHands);
         copy.AddComponent<DestroyObject>();

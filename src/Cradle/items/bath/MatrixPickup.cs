@@ -25,7 +25,7 @@ public sealed class MatrixPickup : ItemBase
         {
             UseArea(rm.tubePutObject, true);
             ShowTask(Steps.Bath.SwimTubeBack);
-            rm.activatePath(12);
+            rm.activatePath(FloorPath.ToiletToBasin);
             rm.SetMapPoint(3);
         }
         else if (rm.currentLevel == Level.Bath) { ShowTask(Steps.Bath.Soap); }

@@ -152,7 +152,7 @@ public sealed class CribPickup : ItemBase
             rm.hasGivenMilk = true;
             Constants.EnableCollider(rm.roomBlanket, true);
             ShowTask(Steps.BedtimeMilk.PickUpBlanket);
-            rm.activatePath(11);
+            rm.activatePath(FloorPath.CribToDrawer);
             rm.SetMapPoint(5);
         }
         Log.Debug("feeder added");

@@ -17,7 +17,7 @@ public sealed class BlanketPickup : ItemBase
         Show(rm.handBlanket);
         rm.LiftIntoHands();
         ShowTask(Steps.BedtimeMilk.PutBlanketOn);
-        rm.activatePath(15);
+        rm.activatePath(FloorPath.None);
         rm.HideMapPoint(0);
     }
 }

@@ -33,7 +33,7 @@ public sealed class ChoosniPickup : ItemBase
         Hide(Owner);
         Show(rm.choosniHands);
         if (!rm.isWashed) { PaintSlots(rm.choosniHands, color, color1, color2); }
-        rm.activatePath(1);
+        rm.activatePath(FloorPath.CounterToCrib);
         ShowTask(Steps.Soother.Wash);
     }
 }

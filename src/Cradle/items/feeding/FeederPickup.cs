@@ -134,7 +134,7 @@ public sealed class FeederPickup : ItemBase
         Show(rm.feederHands);
         Hide(rm.milkHand);
         Show(rm.milkKitchen);
-        if (rm.currentLevel == Level.Milk) { rm.activatePath(1); }
+        if (rm.currentLevel == Level.Milk) { rm.activatePath(FloorPath.CounterToCrib); }
         ShowTask(Steps.Milk.GiveToBaby);
     }
 }

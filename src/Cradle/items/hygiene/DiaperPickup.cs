@@ -69,7 +69,7 @@ public sealed class DiaperPickup : ItemBase
             rm.hasBabyDiaper = true;
             SetOwnDrawn(false);
             rm.LiftIntoHands();
-            if (rm.currentLevel is Level.Diaper or Level.PowderAndDiaper) { rm.activatePath(4); }
+            if (rm.currentLevel is Level.Diaper or Level.PowderAndDiaper) { rm.activatePath(FloorPath.CribToBin); }
             rm.SetMapPoint(3);
             ShowTask(Steps.Diaper.ThrowInBin);
             return;
@@ -128,7 +128,7 @@ public sealed class DiaperPickup : ItemBase
         rm.LiftIntoHands();
         rm.SetBabyItem(Owner);
         Owner.SetActive(false);
-        if (rm.currentLevel == Level.Diaper) { rm.activatePath(7); }
+        if (rm.currentLevel == Level.Diaper) { rm.activatePath(FloorPath.DrawerToCrib); }
         switch (rm.currentLevel)
         {
             case Level.Diaper: ShowTask(Steps.Diaper.PutOnBaby); break;
@@ -160,7 +160,7 @@ public sealed class DiaperPickup : ItemBase
         rm.powder.SetActive(true);
         Constants.EnableCollider(rm.diapperCollider, true);
         Owner.SetActive(false);
-        if (rm.currentLevel == Level.Diaper) { rm.activatePath(7); }
+        if (rm.currentLevel == Level.Diaper) { rm.activatePath(FloorPath.DrawerToCrib); }
         ShowTask(WearItStep(rm.currentLevel));
         Constants.EnableCollider(rm.faceCollider, false);
     }
