@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Cradle;
 using NAudio.Wave;
+using Cradle.Audio;
 
 // Writes every sound of the game to DIR as a WAV file and prints each one's length, loudness and peak,
 // so they can be heard and checked outside the game.

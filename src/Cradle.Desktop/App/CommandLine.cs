@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -20,18 +21,25 @@ public static class DesktopCommandLine
     public const int FinishedLevel = 14;
 
     /// <summary>Reads <paramref name="args"/>; help is written to <paramref name="output"/> when asked for.</summary>
-    public static CommandLineResult Parse(IReadOnlyList<string> args, TextWriter? output = null)
+    /// <summary>The variable in which a launcher names the command the player typed (the source tree's ./play).</summary>
+    public const string CommandVariable = "CRADLE_COMMAND";
+
+    /// <summary>The command the help's usage line names: the launcher's, else the program's own file name.</summary>
+    public static string CommandName =>
+        Environment.GetEnvironmentVariable(CommandVariable) is { Length: > 0 } name ? name : RootCommand.ExecutableName;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args, TextWriter? output = null, string? commandName = null)
     {
         var level = Number("--level", 0, FinishedLevel,
             $"Start in level N: the game's own 0-based level number, 0-{LastLevel} ({FinishedLevel} = all levels finished).");
         var demo = Number("--demo", 0, LastLevel, $"Let the autopilot play level N as a demo (0-based, 0-{LastLevel}).");
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window (no drawing, no sound)." };
-        var lang = new Option<string?>("--lang")
+        var language = new Option<string?>("--lang")
         {
             Description = "Store the language before start-up: en or zh.",
             HelpName = "en|zh",
         };
-        lang.AcceptOnlyFromAmong("en", "zh");
+        language.AcceptOnlyFromAmong("en", "zh");
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = "Keep settings, saves and the log in DIR instead of the usual per-user folders.",
@@ -167,9 +175,10 @@ public static class DesktopCommandLine
         };
         ads.AcceptOnlyFromAmong("none", "stand-in");
 
-        var root = new RootCommand($"{GameInfo.Title} {GameInfo.Version}: a first-person household game. A young mother plays chore levels against a countdown.")
+        var root = new Command(commandName ?? CommandName, $"{GameInfo.Title} {GameInfo.Version}: a first-person household game. A young mother plays chore levels against a countdown.")
         {
-            level, demo, headless, lang, dataDir, size, fullscreen, mute, screenshot, frames, bench, renderScale, scene,
+            new HelpOption(), new VersionOption(),
+            level, demo, headless, language, dataDir, size, fullscreen, mute, screenshot, frames, bench, renderScale, scene,
             look, shotTask, shotDelay, click, shotPanel, soak, seed, windowed, writeIcons, ads, bake,
         };
         foreach (var v in root.Options.OfType<VersionOption>()) { v.Action = new PrintVersion(); }
@@ -218,6 +227,12 @@ public static class DesktopCommandLine
             }
         }
 
+        // The game takes no bracketed directives: a leading "[diagram]" or "[parse]" is a mistake, not a request.
+        if (args.Count > 0 && args[0].StartsWith('[') && args[0].EndsWith(']'))
+        {
+            return new CommandLineResult(null, ExitUsage, $"Unrecognized command or argument '{args[0]}'.");
+        }
+
         // No response files: an argument such as "@notes" is an argument, not a file to read more flags from.
         ParseResult parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count == 0 && parsed.Action != null)
@@ -239,7 +254,7 @@ public static class DesktopCommandLine
             Level = parsed.GetValue(level),
             Demo = parsed.GetValue(demo),
             Headless = parsed.GetValue(headless),
-            Lang = parsed.GetValue(lang),
+            Language = parsed.GetValue(language),
             DataDir = parsed.GetValue(dataDir),
             Width = wh.Width,
             Height = wh.Height,

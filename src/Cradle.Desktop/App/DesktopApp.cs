@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Cradle.Platform;
+using Cradle.Progression;
+using Cradle.Player;
+using Cradle.Gameplay;
 
 namespace Cradle.Desktop.App;
 
@@ -32,15 +35,13 @@ public static class DesktopApp
         // Before the log opens: a second copy must not touch the first one's files at all.
         if (!DataFolderLock.HoldForProcess(paths)) { Console.Error.WriteLine(DataFolderLock.AlreadyRunning); return ExitAlreadyRunning; }
         StartLog(paths);
-        Engine.Paths = paths;
-        Engine.Prefs = PrefsStore.Open(paths.SettingsFile);
-        Engine.Resources = Resources.FindDefault();
-        if (options.Lang != null) { Engine.Prefs.SetString("lang", options.Lang); }
-        FirstLanguage.Apply(options, Engine.Prefs);
-        Log.Info($"settings {paths.SettingsFile}, saves {paths.DataDir}, assets {Engine.Resources.Root}");
+        var services = new GameServices { Paths = paths, Prefs = PrefsStore.Open(paths.SettingsFile), Resources = Resources.FindDefault() };
+        if (options.Language != null) { StoreKeys.Lang.Write(services.Prefs, options.Language); }
+        FirstLanguage.Apply(options, services);
+        Log.Info($"settings {paths.SettingsFile}, saves {paths.DataDir}, assets {services.Resources.Root}");
 
         Scene scene;
-        try { scene = GameScene.Load(options); }
+        try { scene = GameScene.Load(options, services); }
         catch (SceneUnavailableException e)
         {
             Console.Error.WriteLine($"cradle: {e.Message}");
@@ -55,42 +56,7 @@ public static class DesktopApp
 
         if (options.SoakMinutes != null) { return SoakCommand.Run(options, scene, window); }
 
-        DemoDirector? demo = null;
-        if (options.Demo is { } demoLevel)
-        {
-            demo = new SceneObject("Demo", scene).AddComponent<DemoDirector>();
-            demo.level = demoLevel;
-            demo.TaskChanged += text => { if (options.Headless) { Console.WriteLine(text); } };
-        }
-        else if (options.Level is { } level)
-        {
-            scene.Step(0f); // the gameplay controller's start-up opens the home menu first
-            if (ReferenceManager.Instance is { } rm) { DemoDirector.OpenLevel(rm, level); }
-            else { Log.Warn($"--level {level}: this scene has no levels"); }
-            if (options.Look is { } look)
-            {
-                scene.Step(0f);
-                look.Apply(scene);
-            }
-        }
-
-        if (options.Clicks.Count > 0)
-        {
-            scene.Step(0f);
-            foreach (var handler in options.Clicks)
-            {
-                var button = scene.FindObjectsOfType<ButtonWidget>().FirstOrDefault(b => b.IsShown && b.Handler == handler);
-                if (button == null || !button.Click()) { Log.Warn($"--click {handler}: no shown button with that handler"); }
-                scene.Step(0f);
-            }
-        }
-
-        if (options.ShotPanel is { } panel)
-        {
-            scene.Step(0f);
-            if (!ShotPanels.Open(panel)) { Log.Warn($"--shot-panel {panel}: this scene has no levels"); }
-            scene.Step(0f);
-        }
+        var demo = LaunchSequence.Begin(options, scene);
 
         if (window == null)
         {

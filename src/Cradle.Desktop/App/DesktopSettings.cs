@@ -3,6 +3,9 @@ using Cradle.Desktop.Input;
 using Cradle.Desktop.Rendering;
 using Cradle.Platform;
 using Raylib_cs;
+using Cradle.Progression;
+using Cradle.Gameplay;
+using Cradle.Content;
 
 namespace Cradle.Desktop.App;
 
@@ -252,7 +255,7 @@ public sealed class DesktopSettings
     /// <summary>The language line switches as the home menu's language button does.</summary>
     static void ToggleLanguage()
     {
-        var next = Engine.Prefs.GetString("lang") == LocalizationManager.chinese ? LocalizationManager.english : LocalizationManager.chinese;
+        var next = StoreKeys.Lang.Read(Engine.Prefs) == LocalizationManager.chinese ? LocalizationManager.english : LocalizationManager.chinese;
         LocalizationManager.GetInstance.setLang(next);
     }
 }

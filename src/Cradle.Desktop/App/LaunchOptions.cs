@@ -11,8 +11,8 @@ public sealed record LaunchOptions
     /// <summary>Level the autopilot plays as the "show me" demo.</summary>
     public int? Demo { get; init; }
     public bool Headless { get; init; }
-    /// <summary>"en" or "zh", stored as "lang" before start-up.</summary>
-    public string? Lang { get; init; }
+    /// <summary>"en" or "zh", stored as the language before start-up.</summary>
+    public string? Language { get; init; }
     public string? DataDir { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;

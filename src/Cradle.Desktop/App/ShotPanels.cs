@@ -1,4 +1,5 @@
 using Cradle.Platform;
+using Cradle.Gameplay;
 
 namespace Cradle.Desktop.App;
 

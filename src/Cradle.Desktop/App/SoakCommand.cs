@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Cradle.Platform;
 using Raylib_cs;
+using Cradle.Player;
 
 namespace Cradle.Desktop.App;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cradle.Platform;
+using Cradle.Gameplay;
 
 namespace Cradle.Desktop.App;
 

@@ -83,11 +83,11 @@ public sealed class DesktopInput : IInputSource, IDisposable
     public double LastActivity { get; private set; }
 
     /// <summary>Takes the game's wish for the pointer before the frame's reading (once the game says it has one).</summary>
-    public void FollowGame(TouchInput touch)
+    public void FollowGame(HostRequests game)
     {
         // Once the game says when it wants a pointer, the desktop stops capturing on a click of its own.
-        AutoCapture = !touch.CursorDriven;
-        if (touch.CursorDriven) { CursorWanted = touch.CursorWanted; }
+        AutoCapture = !game.CursorDriven;
+        if (game.CursorDriven) { CursorWanted = game.CursorWanted; }
     }
 
     /// <summary>Reads the devices for this frame; <paramref name="toCanvas"/> maps window pixels to canvas units.</summary>

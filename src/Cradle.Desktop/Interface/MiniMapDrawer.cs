@@ -64,6 +64,8 @@ public sealed class MiniMapDrawer : IDisposable
         }
     }
 
+    const double TargetPulsesPerSecond = 0.8;
+
     static void DrawIcon(string icon, Vector2 at, float size, float angleDegrees, Color color)
     {
         size = MathF.Max(4f, size);
@@ -96,11 +98,14 @@ public sealed class MiniMapDrawer : IDisposable
             }
             case "target":
             {
-                // A slow pulse draws the eye to where the task sends her.
-                float pulse = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * 4f);
-                Raylib.DrawCircleV(at, size * (0.55f + 0.2f * pulse), new Color(color.R, color.G, color.B, (byte)(90 * (1f - pulse) + 30)));
-                Raylib.DrawCircleV(at, size * 0.42f, white);
-                Raylib.DrawCircleV(at, size * 0.32f, color);
+                // The one bright mark on the map: a ring swells out from it and fades, again and again, and the
+                // mark itself beats, so the eye finds where the task sends her at a glance.
+                float phase = (float)(Raylib.GetTime() * TargetPulsesPerSecond % 1.0);
+                float beat = 0.5f + 0.5f * MathF.Cos(phase * MathF.Tau);
+                Raylib.DrawRing(at, size * (0.45f + 0.75f * phase), size * (0.6f + 0.75f * phase), 0f, 360f, 32,
+                    new Color(color.R, color.G, color.B, (byte)(230 * (1f - phase))));
+                Raylib.DrawCircleV(at, size * (0.5f + 0.08f * beat), white);
+                Raylib.DrawCircleV(at, size * (0.38f + 0.08f * beat), color);
                 break;
             }
             default:

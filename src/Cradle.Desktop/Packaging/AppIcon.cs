@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cradle.Content;
 using Cradle.Platform;
-using static Cradle.IconPainter;
+using static Cradle.Content.IconPainter;
 
 namespace Cradle.Desktop.Packaging;
 

@@ -231,13 +231,32 @@ public sealed class FirstPersonRig : Behaviour
         }
     }
 
-    /// <summary>Uses the aimed object when it is "Usable": <c>PickUpItem</c> up its ancestry.</summary>
+    /// <summary>Uses the aimed object when it is "Usable": every enabled <see cref="IUsable"/> on it and up its ancestry.</summary>
     public bool TryUse()
     {
         if (!AimedUsable) { return false; }
         var c = AimedCollider!;
-        if (c.IsAttached && !c.Owner.IsDestroyed) { c.Owner.SendMessageUpwards("PickUpItem"); }
+        if (c.IsAttached && !c.Owner.IsDestroyed) { Use(c.Owner); }
         return true;
+    }
+
+    /// <summary>
+    /// Calls every enabled <see cref="IUsable"/> on <paramref name="target"/> and its ancestors, nearest first.
+    /// A usable object with no handler at all is a fault of the house and is logged as an error.
+    /// </summary>
+    public static int Use(SceneObject target)
+    {
+        int handlers = 0, answered = 0;
+        for (var p = target; p != null; p = p.Parent)
+        {
+            foreach (var u in p.GetComponents<IUsable>().ToArray())
+            {
+                handlers++;
+                if (u is Behaviour { Enabled: true, IsDestroyed: false }) { u.PickUpItem(); answered++; }
+            }
+        }
+        if (handlers == 0) { Log.Error($"'{target.Name}' is usable but nothing on it or above it answers the use"); }
+        return answered;
     }
 
     protected internal override Component CloneFor()

@@ -11,8 +11,6 @@ public sealed class TouchInput : ISceneSystem
 
     float _horizontal;
     float _vertical;
-    bool _cursorWanted = true;
-    bool _focusLostPending;
 
     public IInputSource? Source { get; set; }
     public InputFrame Frame { get; private set; }
@@ -22,30 +20,11 @@ public sealed class TouchInput : ISceneSystem
     public bool TipsPressed => Frame.TipsPressed;
     public MenuKeys Menu => Frame.Menu;
 
-    /// <summary>
-    /// Set by the game each frame: true while it needs a pointer (menus, dialogs, pause, tips), false while the
-    /// mouse should look. Until the game first sets it, the desktop decides on its own (<see cref="CursorDriven"/>).
-    /// </summary>
-    public bool CursorWanted
-    {
-        get => _cursorWanted;
-        set { _cursorWanted = value; CursorDriven = true; }
-    }
-
-    /// <summary>The game has taken charge of the cursor through <see cref="CursorWanted"/>.</summary>
-    public bool CursorDriven { get; private set; }
-
-    /// <summary>True for the one frame after the window lost the keyboard and mouse.</summary>
-    public bool FocusLost { get; private set; }
-
-    /// <summary>The desktop says the window lost focus; seen by the game as <see cref="FocusLost"/> next frame.</summary>
-    public void SignalFocusLost() => _focusLostPending = true;
-
     void ISceneSystem.BeginFrame(Scene scene, float realDt)
     {
         var frame = Source?.Read() ?? default;
         // While a menu or dialog is up the keys and sticks steer it: nothing walks, looks or uses behind it.
-        if (CursorDriven && _cursorWanted)
+        if (scene.GetSystem<HostRequests>() is { MenusUp: true })
         {
             frame.Move = default;
             frame.Look = default;
@@ -53,8 +32,6 @@ public sealed class TouchInput : ISceneSystem
             _horizontal = _vertical = 0f;
         }
         Frame = frame;
-        FocusLost = _focusLostPending;
-        _focusLostPending = false;
         _horizontal = Smooth(_horizontal, Frame.Move.X, realDt);
         _vertical = Smooth(_vertical, Frame.Move.Y, realDt);
     }
@@ -85,9 +62,4 @@ public sealed class TouchInput : ISceneSystem
 
     /// <summary>The scene's input, created on first use.</summary>
     public static TouchInput Of(Scene scene) => scene.System<TouchInput>();
-
-    /// <summary>The game asked to close (its Quit button); the window leaves at the end of the frame.</summary>
-    public bool QuitRequested { get; private set; }
-
-    public void RequestQuit() => QuitRequested = true;
 }

@@ -4,7 +4,7 @@ namespace Cradle.Platform;
 /// A test-room box that answers the use ray: each use swaps its colour and makes it hop 0.1 up for a moment,
 /// so a player (or a screenshot) can see the use reached it.
 /// </summary>
-public sealed class UsableBoxDemo : Behaviour
+public sealed class UsableBoxDemo : Behaviour, IUsable
 {
     /// <summary>The colour every other use shows; the box's own colour comes back on the next.</summary>
     public ColorRGBA altColor { get; set; } = new(0.25f, 0.65f, 0.35f);

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Audio;
 
 /// <summary>What a step falls on.</summary>
 public enum StepSurface { Wood, Tiles, Rug }

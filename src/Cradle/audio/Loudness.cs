@@ -1,4 +1,4 @@
-namespace Cradle;
+namespace Cradle.Audio;
 
 /// <summary>
 /// How loud a clip sounds: integrated loudness in LUFS through the broadcast K-weighting (a high shelf for the

@@ -1,7 +1,7 @@
 using Cradle.Platform;
-using static Cradle.SoundKit;
+using static Cradle.Audio.SoundKit;
 
-namespace Cradle;
+namespace Cradle.Audio;
 
 /// <summary>
 /// Every sound of the house, made in code: the baby, the water, the kitchen machines, the footsteps, the clock,

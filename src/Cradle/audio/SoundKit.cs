@@ -1,6 +1,6 @@
 using NAudio.Dsp;
 
-namespace Cradle;
+namespace Cradle.Audio;
 
 /// <summary>Seeded white noise, the same every run so the game always sounds the same.</summary>
 internal sealed class NoiseSource

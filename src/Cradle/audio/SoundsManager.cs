@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Audio;
 
 /// <summary>
 /// The play scene's sound channels: one play operation per effect, the mute switch and the stop-all of a

@@ -1,4 +1,4 @@
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>Every animator parameter the game sets, by name; <see cref="Animators"/> builds its machines from these.</summary>
 public static class AnimatorParams
@@ -18,6 +18,8 @@ public static class AnimatorParams
     public const string IsPowdering = "isPowdering";
     public const string IsPicking = "isPicking";
     public const string IsFeeding = "isFeeding";
+    public const string IsLifting = "isLifting";
+    public const string IsLayingDown = "isLayingDown";
 
     /// <summary>The hands' walking pace.</summary>
     public const string ForwardSpeed = "ForwardSpeed";
@@ -41,10 +43,13 @@ public static class AnimatorParams
     public const string IsSitCrying = "isSitCrying";
     public const string IsSitIdl = "isSitIdl";
 
-    /// <summary>Not a parameter of the chair's machine: setting it changes nothing.</summary>
+    /// <summary>The chair baby's plain idle before it sits (off once it is seated).</summary>
     public const string IsIdl = "isIdl";
 
     // Doors, lids and drawers of the house, and the oven's turntable.
     public const string IsOpen = "isOpen";
     public const string IsOvenEnabled = "isOvenEnabled";
+
+    /// <summary>The room doors' leaf: open while someone stands in the doorway.</summary>
+    public const string RoomDoorOpen = "open";
 }

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>Which of the game's animation state machines an animator plays.</summary>
 public enum AnimatorKind { Hands, Baby, BabyChair }

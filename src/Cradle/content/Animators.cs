@@ -1,8 +1,8 @@
 using Cradle.Platform;
 using static Cradle.Platform.AnimatorCondition;
-using static Cradle.AnimatorParams;
+using static Cradle.Content.AnimatorParams;
 
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>
 /// The state machines of the hands and of the baby, built as data. The clips move children of the animated
@@ -38,8 +38,9 @@ public static class Animators
     public const string Tears = "Head/Tears";
     public const string TearDropL = "Head/Tears/DropL";
     public const string TearDropR = "Head/Tears/DropR";
-    static readonly Vec3 TearStartL = new(0.032f, -0.002f, 0.084f);
-    static readonly Vec3 TearStartR = new(-0.032f, -0.002f, 0.084f);
+    // (in the tears' own frame, which sits on the brow)
+    static readonly Vec3 TearStartL = new(0.032f, -0.037f, 0.007f);
+    static readonly Vec3 TearStartR = new(-0.032f, -0.037f, 0.007f);
     static readonly Vec3 TearRunL = new(0.04f, -0.055f, -0.012f);
     static readonly Vec3 TearRunR = new(-0.04f, -0.055f, -0.012f);
 
@@ -59,7 +60,7 @@ public static class Animators
     };
 
     /// <summary>The hands' triggers: each plays one motion and returns to rest.</summary>
-    public static IReadOnlyList<string> HandTriggers { get; } = new[] { IsThrow, IsPowdering, IsPicking, IsFeeding };
+    public static IReadOnlyList<string> HandTriggers { get; } = new[] { IsThrow, IsPowdering, IsPicking, IsFeeding, IsLifting, IsLayingDown };
 
     public const string ForwardSpeed = AnimatorParams.ForwardSpeed;
     /// <summary>Which washing motion the washing flag plays: 0 at the sink, 1 pouring at the counter, 2 hands at the basin.</summary>
@@ -73,7 +74,7 @@ public static class Animators
     };
 
     /// <summary>Moods of the baby in the high chair.</summary>
-    public static IReadOnlyList<string> BabyChairBools { get; } = new[] { IsSitLaughing, IsSitHappy, IsSitEating, IsSitCrying, IsSitIdl };
+    public static IReadOnlyList<string> BabyChairBools { get; } = new[] { IsSitLaughing, IsSitHappy, IsSitEating, IsSitCrying, IsSitIdl, IsIdl };
 
     // ---- hands -------------------------------------------------------------
 
@@ -140,6 +141,8 @@ public static class Animators
             (IsPowdering, "Powdering", Powdering()),
             (IsPicking, "Picking", Picking()),
             (IsFeeding, "Feeding", Feeding()),
+            (IsLifting, "Lifting", Lifting()),
+            (IsLayingDown, "LayingDown", LayingDown()),
         };
         foreach (var (trigger, state, clip) in shots)
         {
@@ -295,15 +298,20 @@ public static class Animators
             .Event(0.35f, "OnCerilacPoured");
     }
 
-    // Wind back, swing forward and up; the diaper leaves the hand at the top of the swing.
+    // Wind out to the side and back, then swing in, forward and up past the middle of the view; the diaper leaves
+    // the hand at the top of the swing.
     static AnimationClip Throw()
     {
-        var back = RightHandRest + new Vec3(0.04f, 0.04f, -0.12f);
-        var release = RightHandRest + new Vec3(-0.02f, 0.2f, 0.2f);
+        var side = RightHandRest + new Vec3(0.17f, -0.02f, -0.06f);
+        var swing = RightHandRest + new Vec3(0.06f, 0.1f, 0.12f);
+        var release = RightHandRest + new Vec3(-0.05f, 0.17f, 0.2f);
         return new AnimationClip("throw", 0.8f)
-            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, RightHandRest), (0.25f, back), (0.45f, release), (0.8f, RightHandRest)))
-            .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest), (0.25f, HeldRest + (back - RightHandRest)), (0.45f, HeldRest + (release - RightHandRest)), (0.8f, HeldRest)))
-            .Rotation(RightHand, CurveInterpolation.Smooth, Keys((0f, Vec3.Zero), (0.25f, new Vec3(-30f, 0f, 0f)), (0.45f, new Vec3(40f, 0f, 0f)), (0.8f, Vec3.Zero)))
+            .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, RightHandRest), (0.25f, side), (0.36f, swing), (0.45f, release), (0.8f, RightHandRest)))
+            .Position(Held, CurveInterpolation.Smooth, Keys(
+                (0f, HeldRest), (0.25f, HeldRest + (side - RightHandRest)), (0.36f, HeldRest + (swing - RightHandRest)),
+                (0.45f, HeldRest + (release - RightHandRest)), (0.8f, HeldRest)))
+            .Rotation(RightHand, CurveInterpolation.Smooth, Keys(
+                (0f, Vec3.Zero), (0.25f, new Vec3(-20f, 45f, -15f)), (0.36f, new Vec3(10f, 15f, 0f)), (0.45f, new Vec3(35f, -10f, 0f)), (0.8f, Vec3.Zero)))
             .Event(0.45f, "OnThrowObject");
     }
 
@@ -324,14 +332,16 @@ public static class Animators
             .Event(0.95f, "OnBartendingEnd");
     }
 
-    // Reach down, take the food, bring it to the mouth: it is eaten (or a held toy let go) there.
+    // Reach down, take the food, bring it up to the mouth, low in the middle of the view and close: it is eaten
+    // (or a held toy let go) there.
     static AnimationClip Picking()
     {
         var reach = RightHandRest + new Vec3(-0.04f, -0.12f, 0.2f);
-        var mouth = RightHandRest + new Vec3(-0.16f, 0.18f, -0.08f);
+        var mouth = RightHandRest + new Vec3(-0.16f, 0.06f, -0.2f);
         return new AnimationClip("picking", 1f)
             .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, RightHandRest), (0.35f, reach), (0.7f, mouth), (1f, RightHandRest)))
             .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest), (0.35f, HeldRest + (reach - RightHandRest)), (0.7f, HeldRest + (mouth - RightHandRest)), (1f, HeldRest)))
+            .Event(0.35f, "OnFoodTaken")
             .Event(0.7f, "OnPickingUp");
     }
 
@@ -339,13 +349,32 @@ public static class Animators
     static AnimationClip Feeding()
     {
         var plate = RightHandRest + new Vec3(-0.04f, -0.1f, 0.12f);
-        var mouth = RightHandRest + new Vec3(-0.1f, 0.1f, 0.26f);
+        // (in the feeding pose this is where the baby's mouth shows)
+        var mouth = RightHandRest + new Vec3(-0.17f, 0.18f, 0.26f);
         return new AnimationClip("feeding", 1.4f)
             .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, RightHandRest), (0.4f, plate), (1f, mouth), (1.4f, RightHandRest)))
             .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest), (0.4f, HeldRest + (plate - RightHandRest)), (1f, HeldRest + (mouth - RightHandRest)), (1.4f, HeldRest)))
             .Event(0.45f, "OnCerilacPickup")
             .Event(1f, "OnCerilacFeed");
     }
+
+    // Where the hands reach to take a thing from the baby or lay one on it: low and ahead, towards the middle.
+    static readonly Vec3 ReachDown = new(-0.05f, -0.13f, 0.16f);
+    static readonly Vec3 ReachDownLeft = new(0.05f, -0.13f, 0.16f);
+
+    // A thing taken comes up from low ahead into the hands, both hands under it all the way.
+    static AnimationClip Lifting() => new AnimationClip("lifting", 0.5f)
+        .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, RightHandRest + ReachDown), (0.5f, RightHandRest)))
+        .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, LeftHandRest + ReachDownLeft), (0.5f, LeftHandRest)))
+        .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest + ReachDown), (0.5f, HeldRest)));
+
+    // The hands reach out and down to lay a thing on the baby, and come back.
+    static AnimationClip LayingDown() => new AnimationClip("laying down", 0.6f)
+        .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, RightHandRest), (0.3f, RightHandRest + ReachDown), (0.6f, RightHandRest)))
+        .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, LeftHandRest), (0.3f, LeftHandRest + ReachDownLeft), (0.6f, LeftHandRest)))
+        .Position(Held, CurveInterpolation.Smooth, Keys((0f, HeldRest), (0.3f, HeldRest + ReachDown), (0.6f, HeldRest)))
+        .Rotation(RightHand, CurveInterpolation.Smooth, Keys((0f, Vec3.Zero), (0.3f, new Vec3(30f, 0f, 0f)), (0.6f, Vec3.Zero)))
+        .Rotation(LeftHand, CurveInterpolation.Smooth, Keys((0f, Vec3.Zero), (0.3f, new Vec3(30f, 0f, 0f)), (0.6f, Vec3.Zero)));
 
     // ---- baby --------------------------------------------------------------
 
@@ -375,6 +404,7 @@ public static class Animators
             (IsSitEating, "SitEating", Eating()),
             (IsSitCrying, "SitCrying", Crying()),
             (IsSitIdl, "SitIdle", BabyIdle("sit idle")),
+            (IsIdl, "Unseated", BabyIdle("chair idle")),
         };
         return Moods("BabyChair", BabyIdle("chair idle"), moods);
     }

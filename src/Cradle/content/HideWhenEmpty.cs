@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>
 /// Hides its own widget (and what it holds) while a label reads nothing, so a backing is never seen empty: the

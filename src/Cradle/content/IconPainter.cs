@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>A distance from a point to a shape's edge: negative inside, positive outside (icon units).</summary>
 public delegate float Shape(Vector2 p);

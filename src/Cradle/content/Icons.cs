@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cradle.Platform;
-using static Cradle.IconPainter;
+using static Cradle.Content.IconPainter;
 
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>
 /// The interface's pictures, painted in code: the use button's icons, the sound, pause, lock, level, coin,

@@ -1,6 +1,8 @@
 using Cradle.Platform;
+using Cradle.Progression;
+using Cradle.Services;
 
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>The interface's language button: switches between Chinese and English.</summary>
 public sealed class LanguageButton : Behaviour
@@ -13,7 +15,7 @@ public sealed class LanguageButton : Behaviour
         var next = StoreKeys.Lang.Read() == LocalizationManager.chinese
             ? LocalizationManager.english
             : LocalizationManager.chinese;
-        if (next == LocalizationManager.chinese && !Engine.CanShowChinese)
+        if (next == LocalizationManager.chinese && !Scene.Services.CanShowChinese)
         {
             // Chinese would show as blank labels: say what is missing, in the language that shows.
             Log.WarnOnce(FontNeeded);

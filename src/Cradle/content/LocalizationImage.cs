@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>Shows the Chinese or the English picture on the image or button of its own object, following the language.</summary>
 public sealed class LocalizationImage : Behaviour

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>Shows the dictionary text of <see cref="key"/> on the text element of its own object, following the language.</summary>
 public sealed class LocalizationText : Behaviour

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Content;
 
 /// <summary>
 /// Shows the activity bar's pill only while an activity fills it: a level that lays out its bar at 0 % before

@@ -1,4 +1,4 @@
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 /// <summary>The levels by name, as <see cref="ReferenceManager.currentLevel"/> holds them (0-based).</summary>
 public static class Level

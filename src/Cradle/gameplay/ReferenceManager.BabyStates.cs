@@ -1,6 +1,9 @@
+using Cradle.Audio;
+using Cradle.Content;
 using Cradle.Platform;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 // The baby's moods live in its animators; each mood also sets how the baby lies in the crib and its sound.
 public sealed partial class ReferenceManager

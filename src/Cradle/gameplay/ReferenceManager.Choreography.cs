@@ -1,6 +1,11 @@
+using Cradle.Audio;
+using Cradle.Content;
+using Cradle.Items.Dressing;
+using Cradle.Items.Kitchen;
 using Cradle.Platform;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 // The start of every timed activity: the player held in a pose before the work place, the hands' motion,
 // particles and sound, the bar and the activity's flag; and what the hands' clips report back.
@@ -329,12 +334,40 @@ public sealed partial class ReferenceManager
     {
         if (currentLevel == Level.Eat && destroyableObj != null)
         {
+            HideFoodInHand();
             EatPickedFood();
         }
         else if (HasBabyItem)
         {
             BabyItem?.GetComponent<ToyPickup1>()?.DropItem();
         }
+    }
+
+    /// <summary>The hand takes the food from the table: its copy rides in the hand to the mouth.</summary>
+    public void OnFoodTaken()
+    {
+        if (currentLevel != Level.Eat || destroyableObj == null || !destroyableObj.ActiveSelf) { return; }
+        var copy = FoodInHand()?.Children.FirstOrDefault(c => c.Name == destroyableObj.Name);
+        if (copy == null) { return; }
+        HideFoodInHand();
+        Show(copy.Parent);
+        Show(copy);
+        Hide(destroyableObj);
+    }
+
+    SceneObject? _foodInHand;
+
+    SceneObject? FoodInHand() => _foodInHand ??= handsAnim?.Owner.Children.FirstOrDefault(c => c.Name == Animators.Held)
+        ?.Children.FirstOrDefault(c => c.Name == FoodInHandName);
+
+    const string FoodInHandName = "foodHand";
+
+    void HideFoodInHand()
+    {
+        var foods = FoodInHand();
+        if (foods == null) { return; }
+        foreach (var food in foods.Children) { Hide(food); }
+        Hide(foods);
     }
 
     /// <summary>Food is taken onto the spoon; the baby in the chair starts eating.</summary>

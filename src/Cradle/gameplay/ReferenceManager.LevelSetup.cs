@@ -1,7 +1,15 @@
 using System.Globalization;
+using Cradle.Audio;
+using Cradle.Content;
+using Cradle.Items.Doors;
+using Cradle.Items.Dressing;
+using Cradle.Items.Feeding;
+using Cradle.Items.Kitchen;
 using Cradle.Platform;
+using Cradle.Progression;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 public sealed partial class ReferenceManager
 {
@@ -33,7 +41,7 @@ public sealed partial class ReferenceManager
             if (body != null) { msgTxt.text = body; }
 
             SetDrawn(diapperCrib, true);
-            SetUseArea(faceCollider, false);
+            UseArea(faceCollider, false);
             HasBabyItem = false;
             var sounds = SoundsManager.Instance;
             sounds?.poopSound?.Stop();
@@ -77,10 +85,10 @@ public sealed partial class ReferenceManager
     void ArrangeSoother()
     {
         SetHandsCameraNearClip();
-        activatePath(0);
+        activatePath(FloorPath.StartToCounter);
         Show(choosniKitchen);
-        SetUseArea(diapperCollider, false);
-        SetUseArea(faceCollider, true);
+        UseArea(diapperCollider, false);
+        UseArea(faceCollider, true);
         isWashed = false;
         progress = 0;
         SetBabyCryAnim(true);
@@ -88,11 +96,11 @@ public sealed partial class ReferenceManager
 
     void ArrangeDiaper()
     {
-        activatePath(5);
+        activatePath(FloorPath.StartBToCrib);
         ShowAll(new[] { diapper1, diapper2, diapper3 });
-        SetUseArea(drawer, true);
-        SetUseArea(diapperCollider, true);
-        SetUseArea(faceCollider, false);
+        UseArea(drawer, true);
+        UseArea(diapperCollider, true);
+        UseArea(faceCollider, false);
         SetBlend(diapperCrib, 1);
         isThrownToBasket = isCleanDiapperPickedUp = false;
         hasBabyDiaper = false;
@@ -102,7 +110,7 @@ public sealed partial class ReferenceManager
 
     void ArrangeMilk()
     {
-        activatePath(0);
+        activatePath(FloorPath.StartToCounter);
         KitchenFeederSetup();
         SetBabyCryAnim(true);
         progress = 0;
@@ -115,9 +123,9 @@ public sealed partial class ReferenceManager
         if (healthBar != null) { healthBar.value = 0.15f; }
         healthText.text = (HungerLevel * 100).ToString("G7", CultureInfo.InvariantCulture) + "%";
         Show(healthProgress);
-        activatePath(0);
-        SetUseArea(diapperCollider, false);
-        SetUseArea(faceCollider, false);
+        activatePath(FloorPath.StartToCounter);
+        UseArea(diapperCollider, false);
+        UseArea(faceCollider, false);
     }
 
     void ArrangePowderAndDiaper()
@@ -143,9 +151,9 @@ public sealed partial class ReferenceManager
 
     void ArrangeToy(string lang)
     {
-        for (int i = 0; i < babyToys.Length; i++) { SetUseArea(At(roomToys, i), true); }
-        SetUseArea(diapperCollider, false);
-        SetUseArea(faceCollider, true);
+        for (int i = 0; i < babyToys.Length; i++) { UseArea(At(roomToys, i), true); }
+        UseArea(diapperCollider, false);
+        UseArea(faceCollider, true);
         RequiredToyId = Random.Shared.Next(0, HighestWantedToyId + 1);
         var intro = DialogText(lang, currentLevel, 0);
         var toy = ToyName(lang, RequiredToyId);
@@ -162,13 +170,13 @@ public sealed partial class ReferenceManager
         powderLevel = 0;
         isBabyInTub = false;
         progressText.text = "0%";
-        SetUseArea(tub, false);
+        UseArea(tub, false);
         hasBabyBathed = hasBabyInHands = false;
         hasSoaped = hasShampooed = false;
         SetMapPoint(1);
-        SetUseArea(shampooWashroom, false);
-        SetUseArea(soapWashroom, false);
-        SetUseArea(tubePutObject, false);
+        UseArea(shampooWashroom, false);
+        UseArea(soapWashroom, false);
+        UseArea(tubePutObject, false);
         Show(tubeWashroom);
         Hide(tubeHand);
         Hide(tubeCrib);
@@ -180,10 +188,10 @@ public sealed partial class ReferenceManager
 
     void ArrangeDress()
     {
-        SetUseArea(diapperCollider, false);
+        UseArea(diapperCollider, false);
         Hide(diapperCrib);
         SetDrawn(diapperCrib, false);
-        SetUseArea(faceCollider, true);
+        UseArea(faceCollider, true);
         SetBlend(diapperCrib, 0);
         isThrownToBasket = true;
         isPowderd = false;
@@ -202,7 +210,7 @@ public sealed partial class ReferenceManager
             Hide(clothesHand[i]);
             var inWardrobe = At(clothesWardrobe, i);
             Show(inWardrobe);
-            SetUseArea(inWardrobe, true);
+            UseArea(inWardrobe, true);
         }
     }
 
@@ -218,7 +226,7 @@ public sealed partial class ReferenceManager
         SetMainTexture(babyDressObject2, At(babyClothes, clothes_id));
         SetDrawn(diapperCrib2, false);
         Show(roomBlanket);
-        SetUseArea(roomBlanket, true);
+        UseArea(roomBlanket, true);
     }
 
     void ArrangeChicken()
@@ -246,16 +254,16 @@ public sealed partial class ReferenceManager
         babyAnim?.SetBool(AnimatorParams.IsSleeping, true);
         ShowAll(new[] { mugMachine, cup2Table, milkKitchen });
         SetMilkPackTexture(0);
-        SetUseArea(milkKitchen, false);
+        UseArea(milkKitchen, false);
         Show(teaPack);
         Show(teaMaker);
     }
 
     void ArrangeCerilac()
     {
-        SetUseArea(milkKitchen, false);
-        SetUseArea(fridgeDoorUpper, false);
-        SetUseArea(fridgeObject, true);
+        UseArea(milkKitchen, false);
+        UseArea(fridgeDoorUpper, false);
+        UseArea(fridgeObject, true);
         ShowAll(new[] { cerilacPack, spoon, bowl, milkKitchen });
         SetMilkPackTexture(1);
         isCerilacReady = false;
@@ -270,17 +278,17 @@ public sealed partial class ReferenceManager
     void ArrangeFeeding()
     {
         SetBabyCryAnim(true);
-        SetUseArea(fridgeDoorUpper, false);
+        UseArea(fridgeDoorUpper, false);
         ShowAll(new[] { chair, catle, napkin });
         Hide(babyChair);
         Show(bowlFridge);
         Hide(bowl);
-        SetUseArea(chair, true);
+        UseArea(chair, true);
         HideAll(new[] { catleChair, spoonHand, napkinHand, napkinBabyChair });
-        SetUseArea(kitchenItemDrop, false);
-        SetUseArea(diapperCollider, false);
-        SetUseArea(faceCollider, true);
-        SetUseArea(fridgeObject, true);
+        UseArea(kitchenItemDrop, false);
+        UseArea(diapperCollider, false);
+        UseArea(faceCollider, true);
+        UseArea(fridgeObject, true);
         SetMapPoint(1);
     }
 
@@ -288,8 +296,8 @@ public sealed partial class ReferenceManager
     void KitchenFeederSetup()
     {
         Show(feederKitchen);
-        SetUseArea(diapperCollider, false);
-        SetUseArea(faceCollider, true);
+        UseArea(diapperCollider, false);
+        UseArea(faceCollider, true);
         isWashed = false;
         isMilkAdded = false;
         Show(milkKitchen);
@@ -299,13 +307,13 @@ public sealed partial class ReferenceManager
     // The baby wears a dirty diaper that must come off first (diaper levels).
     void DirtyDiaperSetup()
     {
-        SetUseArea(diapperCollider, true);
+        UseArea(diapperCollider, true);
         Show(diapperCrib);
         SetDrawn(diapperCrib, true);
-        SetUseArea(faceCollider, false);
+        UseArea(faceCollider, false);
         SetBlend(diapperCrib, 1);
         isThrownToBasket = isPowderd = isDiaperCleen = false;
-        activatePath(5);
+        activatePath(FloorPath.StartBToCrib);
     }
 
     // The baby in the crib wears the cloth chosen in the dressing level.
@@ -321,9 +329,9 @@ public sealed partial class ReferenceManager
         foreach (var d in new[] { diapper1, diapper2, diapper3 })
         {
             Show(d);
-            SetUseArea(d, false);
+            UseArea(d, false);
         }
-        SetUseArea(drawer, false);
+        UseArea(drawer, false);
     }
 
     void SetMilkPackTexture(int index)
@@ -360,12 +368,12 @@ public sealed partial class ReferenceManager
         var water = tubWater.LocalPosition;
         tubWater.LocalPosition = new Vec3(water.X, -1.74f, water.Z);
         runningWaterTub.Stop();
-        SetUseArea(babyMatrix, false);
+        UseArea(babyMatrix, false);
         StopEmitterOn(hose1);
         StopEmitterOn(hose2);
-        SetUseArea(tub, false);
-        SetUseArea(tubePutObject, false);
-        foreach (var bathThing in new[] { showerWashroom, soapWashroom, shampooWashroom }) { SetUseArea(bathThing, true); }
+        UseArea(tub, false);
+        UseArea(tubePutObject, false);
+        foreach (var bathThing in new[] { showerWashroom, soapWashroom, shampooWashroom }) { UseArea(bathThing, true); }
 
         // Cerilac and baby chair
         HideAll(new[]
@@ -381,10 +389,10 @@ public sealed partial class ReferenceManager
         waterBotalParticles.Stop();
         cerilacParticls.Stop();
         cerilacBowlParticles.Stop();
-        SetUseArea(fridgeDoorUpper, true);
-        SetUseArea(chair, true);
-        SetUseArea(fridgeObject, false);
-        SetUseArea(kitchenItemDrop, false);
+        UseArea(fridgeDoorUpper, true);
+        UseArea(chair, true);
+        UseArea(fridgeObject, false);
+        UseArea(kitchenItemDrop, false);
 
         // Milk, coffee and feeder
         HideAll(new[]
@@ -393,7 +401,7 @@ public sealed partial class ReferenceManager
             cupHand2, teaPack, teaPackHand, teaMaker, feederKitchen, feederCrib, feederCribe2, milkHand,
             choosniHands, feederHands, choosniKitchen, choosnCrib, choosniCrib2,
         });
-        SetUseArea(milkKitchen, true);
+        UseArea(milkKitchen, true);
         SetMilkPackTexture(0);
         var feeder = feederKitchen.GetComponent<FeederPickup>();
         Show(feeder?.botle);
@@ -406,8 +414,8 @@ public sealed partial class ReferenceManager
         // Chicken and oven
         HideAll(new[] { spotLight, microwaveOven, chickenFridge, chickenHand, chickenOven, chickenTable });
         foreach (var chicken in new[] { chickenFridge, chickenHand, chickenOven, chickenTable }) { SetBlend(chicken, 0); }
-        SetUseArea(tablePickup, false);
-        SetUseArea(ovenStart, false);
+        UseArea(tablePickup, false);
+        UseArea(ovenStart, false);
         var oven = OpenOven.Instance;
         if (oven != null)
         {
@@ -421,7 +429,7 @@ public sealed partial class ReferenceManager
         Hide(baby2);
         HideAll(new[] { babyBlanket, handBlanket, babyDressObject2, babyDressObject });
         Show(roomBlanket);
-        SetUseArea(roomBlanket, true);
+        UseArea(roomBlanket, true);
         SetDrawn(diapperCrib2, true);
         SetDrawn(diapperCrib, true);
         OpenWardrobe.Instance?.SetupDoors(false);
@@ -430,7 +438,7 @@ public sealed partial class ReferenceManager
             Hide(clothesHand[i]);
             var inWardrobe = At(clothesWardrobe, i);
             Show(inWardrobe);
-            SetUseArea(inWardrobe, false);
+            UseArea(inWardrobe, false);
         }
         StopAllBabyAnims();
         babyAnim?.SetBool(AnimatorParams.IsSleeping, false);
@@ -445,21 +453,22 @@ public sealed partial class ReferenceManager
             diapper1, diapper2, diapper3, powder, diaperOnTable, diapperHand, powderHands, poopToilet, poopProgress,
             HandsWashObject,
         });
-        SetUseArea(diapperCollider, false);
+        UseArea(diapperCollider, false);
         // The dressing level takes the worn diaper off the baby; every other level starts with it on.
         Show(diapperCrib);
         SetBlend(diapperCrib, 0);
         SetBlend(diapperHand, 0);
-        SetUseArea(powder, true);
-        foreach (var d in new[] { diapper1, diapper2, diapper3 }) { SetUseArea(d, false); }
+        UseArea(powder, true);
+        foreach (var d in new[] { diapper1, diapper2, diapper3 }) { UseArea(d, false); }
         // The powder levels close the drawer to use until the powder is on; it opens for every level again.
-        SetUseArea(drawer, true);
+        UseArea(drawer, true);
         // A diaper still flying to the bin, or lying beside it, belongs to the level that threw it.
         foreach (var thrown in Scene.AllObjects().Where(o => o.Name == ThrownDiaperName).ToList()) { thrown.Destroy(); }
         basketTarget = null;
 
         // Food, toys and paths
         HideAll(foods);
+        HideFoodInHand();
         HideAll(levelPaths);
         previousLevelPathId = -1;
         for (int i = 0; i < babyToys.Length; i++)
@@ -468,7 +477,7 @@ public sealed partial class ReferenceManager
             Hide(At(handToys, i));
             var inRoom = At(roomToys, i);
             Show(inRoom);
-            SetUseArea(inRoom, false);
+            UseArea(inRoom, false);
         }
 
         // Interface
@@ -530,6 +539,8 @@ public sealed partial class ReferenceManager
             foreach (var motion in Animators.HandTriggers) { handsAnim.ResetTrigger(motion); }
         }
         weaponCamera.LocalRotation = Rotation.Identity;
+        EndThrowWatch();
+        EndMotions();
         SetLookEnabled(true);
         ForgetPausedSoundsAndMoods();
     }

@@ -1,6 +1,11 @@
+using Cradle.Audio;
+using Cradle.Content;
+using Cradle.Items.Kitchen;
 using Cradle.Platform;
+using static Cradle.Platform.SceneVerbs;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 // The per-frame work of the controller: the throw, every timed chore's meter, the bar colours, the tub water and
 // the tips, in that order; and the three meters that step once per use (powder, spoonfuls, food).
@@ -28,6 +33,8 @@ public sealed partial class ReferenceManager
     protected override void Update()
     {
         ThrowObject();
+        WatchThrow();
+        SettleThings();
         ShowMilkingProgress();
         ShowCofeeProgress();
         ShowMakingCofeeProgress();
@@ -80,7 +87,7 @@ public sealed partial class ReferenceManager
                 cerilacParticls.Stop();
                 Show(cerilacMat);
                 handsAnim?.SetBool(AnimatorParams.IsShampoo, false);
-                SetUseArea(milkKitchen, true);
+                UseArea(milkKitchen, true);
                 Constants.EnableCollider(milkKitchen, true);
                 Constants.SetMessage(Steps.Cerilac.AddWater);
             }
@@ -117,7 +124,7 @@ public sealed partial class ReferenceManager
             ResetMilkPouringAngle(prevFpsPosition);
             if (currentLevel == Level.Milk || currentLevel == Level.BedtimeMilk)
             {
-                if (currentLevel == Level.Milk) { activatePath(2); }
+                if (currentLevel == Level.Milk) { activatePath(FloorPath.SinkToCrib); }
                 isMilkAdded = true;
                 Constants.SetMessage(Steps.Milk.CloseCover);
             }
@@ -204,7 +211,7 @@ public sealed partial class ReferenceManager
             {
                 Constants.SetMessage(Steps.Feeding.PlateOnChair);
                 hasPouredCerilacInPlate = true;
-                SetUseArea(kitchenItemDrop, true);
+                UseArea(kitchenItemDrop, true);
             }
         }
         HideProgressBar();
@@ -223,7 +230,7 @@ public sealed partial class ReferenceManager
         switch (currentLevel)
         {
             case Level.Diaper:
-                activatePath(8);
+                activatePath(FloorPath.BasinToDrawer);
                 Constants.SetMessage(Steps.Diaper.PickClean);
                 break;
             case Level.PowderAndDiaper:
@@ -260,9 +267,9 @@ public sealed partial class ReferenceManager
         isSoaping = false;
         hasSoaped = true;
         SetBathBabyLook(faceTexture2);
-        SetUseArea(shampooWashroom, true);
+        UseArea(shampooWashroom, true);
         Constants.SetMessage(Steps.Bath.Shampoo);
-        SetUseArea(soapWashroom, false);
+        UseArea(soapWashroom, false);
         if (handsAnim != null)
         {
             handsAnim.SetBool(AnimatorParams.IsSoaping, false);
@@ -276,8 +283,8 @@ public sealed partial class ReferenceManager
         if (!MeterCompletes(currentLevel == Level.Bath && isUsingShampoo, ShampooRate)) { return; }
         isUsingShampoo = false;
         hasShampooed = true;
-        SetUseArea(shampooWashroom, false);
-        SetUseArea(showerWashroom, true);
+        UseArea(shampooWashroom, false);
+        UseArea(showerWashroom, true);
         Constants.SetMessage(Steps.Bath.Shower);
         var foam = fluidSolvers.GetComponent<FluidEmitter>();
         if (foam != null) { foam.Enabled = false; }
@@ -300,7 +307,7 @@ public sealed partial class ReferenceManager
         var fluidView = MainCameraFluidView();
         if (fluidView != null) { fluidView.Enabled = false; }
         StopEmitterOn(showerWater);
-        SetUseArea(showerWashroom, false);
+        UseArea(showerWashroom, false);
         Hide(showerHand);
         hasBabyBathed = true;
         Show(showerWashroom);
@@ -448,7 +455,7 @@ public sealed partial class ReferenceManager
         ShowStepMeter();
         if (powderLevel < 1f) { return; }
 
-        foreach (var d in new[] { diapper1, diapper2, diapper3, drawer }) { SetUseArea(d, true); }
+        foreach (var d in new[] { diapper1, diapper2, diapper3, drawer }) { UseArea(d, true); }
         SetBabyHappyAnim(true);
         isPowderd = true;
         HasBabyItem = false;

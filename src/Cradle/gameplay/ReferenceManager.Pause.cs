@@ -1,6 +1,10 @@
+using Cradle.Audio;
+using Cradle.Content;
 using Cradle.Platform;
+using Cradle.Progression;
+using Cradle.Services;
 
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 // Pause silences the chores' sounds and the baby's moods and remembers each one; resume brings back exactly those.
 public sealed partial class ReferenceManager

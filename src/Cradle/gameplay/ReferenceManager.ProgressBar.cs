@@ -1,6 +1,7 @@
 using System.Globalization;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 // The shared activity bar that every timed chore fills.
 public sealed partial class ReferenceManager

@@ -1,6 +1,8 @@
+using Cradle.Content;
 using Cradle.Platform;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 // Small verbs for the house's objects, in the game's own terms: shown, hidden, drawn, use areas, looks.
 public sealed partial class ReferenceManager
@@ -46,43 +48,6 @@ public sealed partial class ReferenceManager
             _ => null,
         };
         return names != null && toyId >= 0 && toyId < names.Count ? names[toyId] : null;
-    }
-
-    static void Show(SceneObject? o) => o?.SetActive(true);
-
-    static void Hide(SceneObject? o) => o?.SetActive(false);
-
-    static void ShowAll(IEnumerable<SceneObject?> objects)
-    {
-        foreach (var o in objects) { Show(o); }
-    }
-
-    static void HideAll(IEnumerable<SceneObject?> objects)
-    {
-        foreach (var o in objects) { Hide(o); }
-    }
-
-    /// <summary>Enables or disables the collision shape through which the use ray reaches the object.</summary>
-    static void SetUseArea(SceneObject? o, bool enabled)
-    {
-        var c = o?.GetComponent<Collider>();
-        if (c != null) { c.Enabled = enabled; }
-    }
-
-    static void SetDrawn(SceneObject? o, bool drawn)
-    {
-        var r = o?.GetComponent<MeshRenderer>();
-        if (r != null) { r.Enabled = drawn; }
-    }
-
-    /// <summary>Mixes the object's two looks: 0 the first (clean, raw), 1 the second (dirty, roasted).</summary>
-    static void SetBlend(SceneObject? o, float value) =>
-        o?.GetComponent<MeshRenderer>()?.Material.SetFloat(Material.BlendProperty, value);
-
-    static void SetMainTexture(SceneObject? o, TextureAsset? texture)
-    {
-        var r = o?.GetComponent<MeshRenderer>();
-        if (r != null) { r.Material.MainTexture = texture; }
     }
 
     static void StopEmitterOn(SceneObject? o) => o?.GetComponent<ParticleEmitter>()?.Stop();

@@ -1,6 +1,8 @@
+using Cradle.Audio;
 using Cradle.Platform;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 public sealed partial class ReferenceManager
 {

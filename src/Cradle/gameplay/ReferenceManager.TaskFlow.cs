@@ -1,7 +1,12 @@
 using System.Globalization;
+using Cradle.Audio;
+using Cradle.Content;
 using Cradle.Platform;
+using Cradle.Progression;
+using Cradle.Services;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 public sealed partial class ReferenceManager
 {

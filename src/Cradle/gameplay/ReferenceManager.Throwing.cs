@@ -1,15 +1,26 @@
+using Cradle.Content;
 using Cradle.Platform;
+using static Cradle.Platform.SceneVerbs;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 // Throwing the used diaper into the bin, and the use button's picture following what the aim is on.
 public sealed partial class ReferenceManager
 {
-    /// <summary>The physics world's pull, which the throw allows for.</summary>
-
-
     const float ThrowFlightTime = 1f;
     const string ThrownDiaperName = "DiapperWithRb";
+    // The view stays on the bin from the swing until the diaper has landed and settled in it; should the hands
+    // never let go, it is freed after the longest a throw takes.
+    const float ThrowWatchLongest = 3f;
+    const float LandedSettle = 0.25f;
+    // How quickly the view turns onto the bin (a share of the remaining angle each second), and how far above the
+    // bin it looks, so that the diaper's arc from the hand and the bin it falls into are both in view.
+    const float ThrowWatchTurn = 8f;
+    const float ThrowWatchAbove = 0.5f;
+
+    /// <summary>Seconds left of the throw's hold on the view and the walk; 0 when no throw is watched.</summary>
+    public float throwWatchLeft;
 
     /// <summary>Icons of the use button, by what the aim is on.</summary>
     static class UseIcon
@@ -30,6 +41,54 @@ public sealed partial class ReferenceManager
     {
         basketTarget = basketObject;
         handsAnim?.SetTrigger(AnimatorParams.IsThrow);
+        throwWatchLeft = ThrowWatchLongest;
+        HoldForThrow(true);
+    }
+
+    /// <summary>The frame's part of watching a throw: the view turns onto the bin and stays there until it has landed.</summary>
+    void WatchThrow()
+    {
+        if (throwWatchLeft <= 0f) { return; }
+        float dt = Time.DeltaTime;
+        throwWatchLeft -= dt;
+        if (throwWatchLeft <= 0f || basketTarget == null)
+        {
+            EndThrowWatch();
+            return;
+        }
+        // A resumed pause gives the look back: the throw keeps it until the diaper is in.
+        HoldForThrow(true);
+        var look = PlayerLook;
+        if (look == null || fpsCamera == null) { return; }
+        var d = basketTarget.Position + new Vec3(0f, ThrowWatchAbove, 0f) - fpsCamera.Position;
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+        float k = Math.Clamp(dt * ThrowWatchTurn, 0f, 1f);
+        look.horizontalAngle += TurnBetween(look.horizontalAngle, yaw) * k;
+        look.verticalAngle += (pitch - look.verticalAngle) * k;
+    }
+
+    /// <summary>Frees the view and the walk after a throw (or when the level ends mid-throw).</summary>
+    void EndThrowWatch()
+    {
+        bool was = throwWatchLeft != 0f || (playerRigidBodyWalker is { IsDestroyed: false } w && !w.Enabled);
+        throwWatchLeft = 0f;
+        if (was) { HoldForThrow(false); }
+    }
+
+    // The shorter way round from one heading to another, in degrees.
+    static float TurnBetween(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) { d -= 360f; }
+        if (d < -180f) { d += 360f; }
+        return d;
+    }
+
+    void HoldForThrow(bool held)
+    {
+        SetLookEnabled(!held);
+        if (playerRigidBodyWalker is { IsDestroyed: false } walker && walker.Enabled == held) { walker.Enabled = !held; }
     }
 
     /// <summary>The throw clip lets go of the diaper; the next frame's throw step launches it.</summary>
@@ -57,7 +116,8 @@ public sealed partial class ReferenceManager
         body.isKinematic = false;
         body.velocity = velocity;
         isThrownToBasket = true;
-        activatePath(10);
+        throwWatchLeft = ThrowFlightTime + LandedSettle;
+        activatePath(FloorPath.BinToBasin);
         SetMapPoint(2);
         Constants.SetMessage(Steps.Diaper.WashHands);
         copy.AddComponent<DestroyObject>();

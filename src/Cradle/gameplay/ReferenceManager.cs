@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 /// <summary>
 /// The gameplay controller of the play scene: the scene references the house is built from, the state of the

@@ -1,4 +1,4 @@
-namespace Cradle;
+namespace Cradle.Gameplay;
 
 /// <summary>
 /// The task steps of each level by name: the index of the step's line in the level's task texts, as

@@ -1,6 +1,5 @@
-using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Items;
 
 /// <summary>A piece of food: using it, whatever the hands hold, makes the hands reach for it.</summary>
 public sealed class FruitPickup : ItemBase

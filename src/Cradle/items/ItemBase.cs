@@ -1,12 +1,14 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Items;
 
 /// <summary>
 /// The shape every usable thing shares: it knows the player, plays its pick-up sound at itself, and answers
 /// <c>PickUpItem</c> by reading and writing the gameplay controller's flags. Items keep no chore state.
 /// </summary>
-public abstract class ItemBase : Behaviour
+public abstract class ItemBase : Behaviour, IUsable
 {
     /// <summary>Volume of the pick-up sound, played fully positional at the item.</summary>
     public const float PickupVolume = 0.75f;
@@ -75,18 +77,9 @@ public abstract class ItemBase : Behaviour
     /// <summary>The name of what the hands hold, or nothing while they are empty or nothing is set.</summary>
     protected static string? HeldName => Rm.HasBabyItem ? Rm.GetBabyItem()?.Name : null;
 
-    protected static void Show(SceneObject? o) => o?.SetActive(true);
-
-    protected static void Hide(SceneObject? o) => o?.SetActive(false);
-
-    protected static bool Shown(SceneObject? o) => o != null && o.ActiveSelf;
-
     /// <summary>The object's first child, or nothing (the part that carries a thing's material).</summary>
     protected static SceneObject? ChildAt(SceneObject? o, int index) =>
         o != null && index >= 0 && index < o.ChildCount ? o.GetChild(index) : null;
-
-    /// <summary>Mixes the object's two looks through "_Blend".</summary>
-    protected static void SetBlend(SceneObject? o, float value) => Constants.SetMateraial(o, value);
 
     /// <summary>Paints material slots 0, 1, 2… of the object's renderer with the given colours (missing slots are skipped).</summary>
     protected static void PaintSlots(SceneObject? o, params ColorRGBA[] colors)
@@ -96,11 +89,6 @@ public abstract class ItemBase : Behaviour
         for (int i = 0; i < colors.Length && i < materials.Count; i++) { materials[i].Color = colors[i]; }
     }
 
-    protected static void SetMainTexture(SceneObject? o, TextureAsset? texture)
-    {
-        var r = o?.GetComponent<MeshRenderer>();
-        if (r != null) { r.Material.MainTexture = texture; }
-    }
 }
 
 /// <summary>An item with a number set in the scene (which cup, which toy, which place).</summary>

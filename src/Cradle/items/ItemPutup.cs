@@ -1,4 +1,7 @@
-namespace Cradle;
+using static Cradle.Platform.SceneVerbs;
+using Cradle.Progression;
+
+namespace Cradle.Items;
 
 /// <summary>The place where the bowl taken from the fridge is put down; it takes the bowl once.</summary>
 public sealed class ItemPutup : NumberedItem

@@ -1,4 +1,6 @@
-namespace Cradle;
+using static Cradle.Platform.SceneVerbs;
+
+namespace Cradle.Items;
 
 /// <summary>A jug that is taken into the hands.</summary>
 public sealed class JugPickup : NumberedItem

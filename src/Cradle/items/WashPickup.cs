@@ -1,4 +1,4 @@
-namespace Cradle;
+namespace Cradle.Items;
 
 /// <summary>The sink tap: with something in the hands, starts or stops washing it under the water.</summary>
 public sealed class WashPickup : ItemBase

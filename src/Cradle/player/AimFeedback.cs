@@ -1,7 +1,9 @@
 using System.Numerics;
+using Cradle.Content;
+using Cradle.Gameplay;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>
 /// What the aim rests on, shown at the centre of the view: the reticle grows and turns warm over a usable thing,

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Cradle.Content;
+using Cradle.Gameplay;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>
 /// The game's "show me" player: it walks the house along the waypoint graph with the real walker, turns the

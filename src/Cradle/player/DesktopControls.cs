@@ -1,6 +1,8 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>What the player is doing, as far as the mouse and Esc are concerned.</summary>
 public enum ControlState
@@ -55,7 +57,7 @@ public sealed class DesktopControls : Behaviour
         var state = StateOf(rm);
         if (state == ControlState.Playing)
         {
-            if (input.PausePressed || input.FocusLost) { rm.OnButtonPause(); }
+            if (input.PausePressed || HostRequests.Of(Scene).FocusLost) { rm.OnButtonPause(); }
             // The tips key presses the tips button, as a click on it would.
             else if (input.TipsPressed && TipsButton() is { } tips) { tips.Click(); }
             return;
@@ -74,7 +76,7 @@ public sealed class DesktopControls : Behaviour
     {
         var rm = ReferenceManager.Instance;
         if (rm == null) { return; }
-        TouchInput.Of(Scene).CursorWanted = StateOf(rm) != ControlState.Playing;
+        HostRequests.Of(Scene).CursorWanted = StateOf(rm) != ControlState.Playing;
         ShowUseButtonOnlyForAUsableAim(rm);
         // The playing HUD (coins, tips, countdown, pause, use) belongs to a level, not to the menus around it.
         if (rm.currenTaskContent?.GetComponentInParent<Canvas>() is { } hud) { hud.Shown = !OutsideALevel(rm); }

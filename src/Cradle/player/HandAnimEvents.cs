@@ -1,6 +1,7 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>
 /// On the object that carries the hands' animator: the clips' key moments (the throw lets go, the powder puffs,
@@ -17,6 +18,9 @@ public sealed class HandAnimEvents : Behaviour
     public void OnBartendingEnd() => Rm?.OnBartendingEnd();
 
     public void OnPickingUp() => Rm?.OnPickingUp();
+
+    /// <summary>The hand reaches the food on the table and takes it.</summary>
+    public void OnFoodTaken() => Rm?.OnFoodTaken();
 
     public void OnCerilacPickup() => Rm?.OnCerilacPickup();
 

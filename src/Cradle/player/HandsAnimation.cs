@@ -1,6 +1,8 @@
+using Cradle.Content;
+using Cradle.Gameplay;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>On the hands' model: the hands' walking motion follows the mother's pace.</summary>
 public sealed class HandsAnimation : Behaviour

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>Steers its object directly from the walking stick, eased: sideways turns, forward moves.</summary>
 public sealed class Movement : Behaviour

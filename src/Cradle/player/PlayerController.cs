@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>
 /// Touch sticks to motor: the walking stick walks at full <see cref="speed"/> along the world's axes, the look

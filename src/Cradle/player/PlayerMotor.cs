@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>
 /// Applies the controller's velocity and turn to the body's rigid body in each physics step, and the camera

@@ -1,9 +1,9 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>The home menu's Quit: asks the window to close. Nothing is lost: settings are saved as they change.</summary>
 public sealed class QuitButton : Behaviour
 {
-    public void OnButtonQuit() => TouchInput.Of(Scene).RequestQuit();
+    public void OnButtonQuit() => HostRequests.Of(Scene).RequestQuit();
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>
 /// The walkable places of the house as a graph: named points on the floor and the straight legs between them

@@ -2,9 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Progression.LevelSelect;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Player;
 
 /// <summary>
 /// A long random session: walking, looking, using, pausing, Esc on every panel, retry, home, the language and
@@ -17,6 +20,8 @@ public sealed class Soak
 {
     /// <summary>Seconds of game time a panel may show without any button before it counts as a dead end.</summary>
     public const float DeadEndSeconds = 8f;
+    /// <summary>Seconds the pause and the tips are looked at before anything is pressed on them.</summary>
+    public const float ReadPanelSeconds = 0.25f;
     /// <summary>Growth over the first checkpoint that counts as a leak.</summary>
     public const long MemoryGrowthLimit = 64L << 20;
     public const int HandleGrowthLimit = 24;
@@ -135,6 +140,13 @@ public sealed class Soak
             _lastState = state;
             _lastPanel = panel;
             _intentLeft = 0;
+            // The pause and the tips are read a moment before a choice, as a player does: so every pause is
+            // seen standing still, however the session's timing falls.
+            if (state is ControlState.Paused or ControlState.Tips)
+            {
+                _intent = "read the panel";
+                _intentLeft = ReadPanelSeconds;
+            }
             if (_demo != null) { return; }
         }
 
@@ -186,7 +198,7 @@ public sealed class Soak
         else if (r < 0.78) { Press("use", use: true); }
         else if (r < 0.84) { Press("Esc", pause: true); }
         else if (r < 0.88) { ClickAny("click on the playing interface"); }
-        else if (r < 0.90) { TouchInput.Of(_scene).SignalFocusLost(); Count(_actions, "focus lost"); Begin("idle", 0.1f, 0.3f); }
+        else if (r < 0.90) { HostRequests.Of(_scene).SignalFocusLost(); Count(_actions, "focus lost"); Begin("idle", 0.1f, 0.3f); }
         else if (r < 0.92) { ToggleFullscreen?.Invoke(); Count(_actions, "fullscreen"); Begin("idle", 0.05f, 0.3f); }
         else if (r < 0.94) { Press("Esc with fullscreen in the same frame", pause: true); ToggleFullscreen?.Invoke(); }
         else { Begin("idle", 0.2f, 2f); }

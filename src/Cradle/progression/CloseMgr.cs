@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Progression;
 
 /// <summary>Sits on the gift panels' close controls; it does nothing itself.</summary>
 public sealed class CloseMgr : Behaviour

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Cradle.Audio;
+using Cradle.Gameplay;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Progression;
 
 /// <summary>
 /// The level's countdown on screen. In the last 15 seconds the label turns red and the clock ticks; at zero it

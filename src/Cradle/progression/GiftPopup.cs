@@ -1,7 +1,7 @@
 using System.Collections;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Progression;
 
 /// <summary>The pop-up both gift panels make: from a tenth of its size it grows past full size and settles back.</summary>
 public static class GiftPopup

@@ -2,7 +2,7 @@ using System.Formats.Nrbf;
 using System.Text;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Progression;
 
 /// <summary>The record kept in the save file.</summary>
 [Serializable]

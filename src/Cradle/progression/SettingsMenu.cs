@@ -1,7 +1,9 @@
 using System.Numerics;
+using Cradle.Content;
+using Cradle.Gameplay;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Progression;
 
 /// <summary>
 /// One line of the settings screen: its name (a dictionary key), the value it shows, and either a step to the

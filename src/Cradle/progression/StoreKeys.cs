@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Progression;
 
 /// <summary>
 /// Every key the game keeps in the persistent store, each with the value an absent key reads as. The game reads

@@ -1,6 +1,5 @@
-using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Progression;
 
 /// <summary>
 /// The player's time assist, a setting ("timeAssist") for younger or newer players: the countdown as shipped

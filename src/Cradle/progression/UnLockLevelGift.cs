@@ -1,6 +1,7 @@
 using Cradle.Platform;
+using Cradle.Services;
 
-namespace Cradle;
+namespace Cradle.Progression;
 
 /// <summary>The level gift panel: a rewarded video unlocks two more levels.</summary>
 public sealed class UnLockLevelGift : Behaviour
@@ -15,7 +16,7 @@ public sealed class UnLockLevelGift : Behaviour
     // One reward serves every level gift.
     Action? _reward;
 
-    static PrefsStore Store => Engine.Prefs;
+    PrefsStore Store => Scene.Services.Prefs;
 
     public void ShowLevelGift()
     {

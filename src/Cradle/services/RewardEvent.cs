@@ -1,4 +1,4 @@
-namespace Cradle;
+namespace Cradle.Services;
 
 /// <summary>A list of no-argument callbacks: the reward waiting for a watched video.</summary>
 public sealed class RewardEvent

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Services;
 
 /// <summary>Receives the publisher side's report of a watched video and grants the pending reward.</summary>
 public sealed class RewardNode : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Services;
 
 /// <summary>
 /// The buttons of a panel that lead to a rewarded video, shown only while the publisher side has videos; without

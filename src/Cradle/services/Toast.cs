@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Services;
 
 /// <summary>
 /// A short message over the game, shown for <see cref="Seconds"/> of real time (so it also shows while time is

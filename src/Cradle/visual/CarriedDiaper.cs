@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Visual;
 
 /// <summary>
 /// The diaper on the baby in the arms: drawn only while the baby wears one (the crib baby's worn diaper, which is

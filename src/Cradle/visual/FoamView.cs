@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Visual;
 
 /// <summary>
 /// Shows its children (the hands' view of the shampoo lather) while the bath's foam is there, and lets each foam

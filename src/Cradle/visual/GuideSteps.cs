@@ -1,6 +1,8 @@
+using Cradle.Content;
+using Cradle.Gameplay;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Visual;
 
 /// <summary>
 /// The floor paths of the first levels, step by step: when the task line moves to a new step, the path that
@@ -8,16 +10,23 @@ namespace Cradle;
 /// </summary>
 public sealed class GuideSteps : Behaviour
 {
-    /// <summary>Path ids by level (0–6) and task step; −1 leaves the shown path as it is.</summary>
+    /// <summary>The path each task step of levels 0–6 shows; −1 leaves the shown path as it is.</summary>
     public static readonly int[][] PathByStep =
     {
-        new[] { 0, 3, 2 },                  // soother: kitchen, sink, crib
-        new[] { 5, 4, 10, 8, 7 },           // diaper: crib, bin, basin, drawer, crib
-        new[] { 0, 3, 9, 9, 9, 9, 9, 1 },   // feeder: kitchen, sink, counter (milk, cover, pour, cover, feeder), crib
-        new[] { 14 },                       // food: the dining table
-        new[] { 5, 4, 10, 8, 7, 11, 7 },    // powder: crib, bin, basin, drawer, crib, drawer, crib
-        new[] { 6, 6, 12 },                 // toilet: toilet, flush, basin
-        new[] { 13, 7 },                    // toy: toy corner, crib
+        // Level.Soother
+        new[] { FloorPath.StartToCounter, FloorPath.CounterToSink, FloorPath.SinkToCrib },
+        // Level.Diaper
+        new[] { FloorPath.StartBToCrib, FloorPath.CribToBin, FloorPath.BinToBasin, FloorPath.BasinToDrawer, FloorPath.DrawerToCrib },
+        // Level.Milk
+        new[] { FloorPath.StartToCounter, FloorPath.CounterToSink, FloorPath.SinkToCounter, FloorPath.SinkToCounter, FloorPath.SinkToCounter, FloorPath.SinkToCounter, FloorPath.SinkToCounter, FloorPath.CounterToCrib },
+        // Level.Eat
+        new[] { FloorPath.StartToDiningTable },
+        // Level.PowderAndDiaper
+        new[] { FloorPath.StartBToCrib, FloorPath.CribToBin, FloorPath.BinToBasin, FloorPath.BasinToDrawer, FloorPath.DrawerToCrib, FloorPath.CribToDrawer, FloorPath.DrawerToCrib },
+        // Level.Toilet
+        new[] { FloorPath.StartToToilet, FloorPath.StartToToilet, FloorPath.ToiletToBasin },
+        // Level.Toy
+        new[] { FloorPath.StartToToyCorner, FloorPath.DrawerToCrib },
     };
 
     protected override void LateUpdate()

@@ -1,6 +1,8 @@
+using Cradle.Content;
+using Cradle.Gameplay;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Visual;
 
 /// <summary>
 /// The mini-map's target on the thing itself: when the task line of a mapped level (7–13) shows a step, the

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Visual;
 
 /// <summary>
 /// Shows its children (the hands' view of a pour: a copy of the thing poured into and the stream) while a pouring

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Visual;
 
 /// <summary>
 /// Shows its children while another object is shown (or, with <see cref="invert"/>, while it is hidden): the

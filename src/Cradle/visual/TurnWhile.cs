@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Visual;
 
 /// <summary>
 /// Turns its children about the world's up axis while another object is shown (the roast on the oven's turntable

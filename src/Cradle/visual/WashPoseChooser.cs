@@ -1,6 +1,7 @@
+using Cradle.Content;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Visual;
 
 /// <summary>
 /// Tells the hands' animator which washing motion the washing flag means now: under the kitchen tap while its

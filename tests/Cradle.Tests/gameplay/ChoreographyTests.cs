@@ -1,6 +1,6 @@
 using Cradle.Platform;
 using Cradle.Tests.Fixtures;
-using static Cradle.Tests.Gameplay.ActivityFixture;
+using static Cradle.Tests.Fixtures.HouseLevel;
 
 namespace Cradle.Tests.Gameplay;
 

@@ -18,7 +18,7 @@ public sealed class DesktopControlsTests
         public TestHouse House { get; }
         public ReferenceManager Rm => House.Rm;
         public ScriptedInput Input { get; } = new();
-        public TouchInput Touch => TouchInput.Of(House.Scene);
+        public HostRequests Host => HostRequests.Of(House.Scene);
         public ControlState State => DesktopControls.StateOf(Rm);
 
         public void Frame() => House.Scene.Step(0.02f);
@@ -31,7 +31,7 @@ public sealed class DesktopControlsTests
 
         public void LoseFocus()
         {
-            Touch.SignalFocusLost();
+            Host.SignalFocusLost();
             Frame();
         }
 
@@ -77,8 +77,8 @@ public sealed class DesktopControlsTests
         c.Frame();
 
         Assert.Equal(expected, c.State);
-        Assert.True(c.Touch.CursorDriven);
-        Assert.Equal(expected != ControlState.Playing, c.Touch.CursorWanted);
+        Assert.True(c.Host.CursorDriven);
+        Assert.Equal(expected != ControlState.Playing, c.Host.CursorWanted);
     }
 
     [Fact]
@@ -86,17 +86,17 @@ public sealed class DesktopControlsTests
     {
         var c = new Controlled();
         c.Play(1);
-        Assert.False(c.Touch.CursorWanted);
+        Assert.False(c.Host.CursorWanted);
 
         c.Esc();
         Assert.True(c.Rm.isPaused && c.Rm.PauseMenu.ActiveSelf);
-        Assert.True(c.Touch.CursorWanted);
+        Assert.True(c.Host.CursorWanted);
         c.Frame();
         Assert.True(c.Rm.isPaused);   // a frame without Esc changes nothing
 
         c.Esc();
         Assert.False(c.Rm.isPaused || c.Rm.PauseMenu.ActiveSelf || c.Rm.MsgCanvas.ActiveSelf);
-        Assert.False(c.Touch.CursorWanted);
+        Assert.False(c.Host.CursorWanted);
         Assert.True(c.House.Timer.canCount);
     }
 
@@ -120,7 +120,7 @@ public sealed class DesktopControlsTests
         c.Esc();
         Assert.Equal(ControlState.Playing, c.State);
         Assert.Equal(1f, c.House.Scene.Time.TimeScale);
-        Assert.False(c.Touch.CursorWanted);
+        Assert.False(c.Host.CursorWanted);
     }
 
     [Fact]
@@ -141,14 +141,14 @@ public sealed class DesktopControlsTests
         c.Esc();
         Assert.False(c.Rm.isPaused);
         c.Input.Next.PausePressed = true;
-        c.Touch.SignalFocusLost();
+        c.Host.SignalFocusLost();
         c.Frame();
         Assert.True(c.Rm.isPaused);
         c.Frame();
-        Assert.False(c.Touch.FocusLost);   // the signal lasts one frame
+        Assert.False(c.Host.FocusLost);   // the signal lasts one frame
     }
 
-    sealed class CountsUses : Behaviour
+    sealed class CountsUses : Behaviour, IUsable
     {
         public int Uses;
         public void PickUpItem() => Uses++;

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Cradle.Platform;
 using Cradle.Tests.Fixtures;
-using static Cradle.Tests.Gameplay.ActivityFixture;
+using static Cradle.Tests.Fixtures.HouseLevel;
 
 namespace Cradle.Tests.Player;
 
@@ -189,7 +189,7 @@ public sealed class HandsTests
         var received = typeof(HandAnimEvents).GetMethods(BindingFlags.Public | BindingFlags.Instance).Select(m => m.Name).ToHashSet();
         var fired = hands.States.SelectMany(s => s.Clip!.Events).Select(e => e.FunctionName).ToHashSet();
         Assert.Equal(
-            new[] { "OnBartending", "OnBartendingEnd", "OnCerilacFeed", "OnCerilacPickup", "OnCerilacPoured", "OnPickingUp", "OnThrowObject" },
+            new[] { "OnBartending", "OnBartendingEnd", "OnCerilacFeed", "OnCerilacPickup", "OnCerilacPoured", "OnFoodTaken", "OnPickingUp", "OnThrowObject" },
             fired.Order());
         Assert.Subset(received, fired);
 

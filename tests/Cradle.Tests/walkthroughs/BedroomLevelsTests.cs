@@ -53,12 +53,7 @@ public sealed class BedroomLevelsTests
         }
         else
         {
-            scene.Step(Step);               // the house starts up first, as for the director
-            DemoDirector.OpenLevel(rm, level);
-            var graph = WaypointGraph.Parse(string.Join("\n", Engine.Resources.List(DemoDirector.RoutesFolder, DemoDirector.WaypointsPattern)
-                .Select(f => Engine.Resources.LoadText(f))));
-            pilot = new SceneObject("Pilot", scene).AddComponent<Autopilot>();
-            pilot.Begin(Route.Parse(routeText), graph);
+            pilot = Walkthrough.StartRoute(scene, level, routeText);
         }
         afterOpen?.Invoke(rm);
 
@@ -151,7 +146,7 @@ public sealed class BedroomLevelsTests
     public void Level08_TheThirdClothesAreRefusedAtTheBaby()
     {
         // Up to the wardrobe as the level's route goes, then "Clothes3" first.
-        var route = Engine.Resources.LoadText(DemoDirector.RoutePath(8))!;
+        var route = Resources.FindDefault().LoadText(DemoDirector.RoutePath(8))!;
         route = route[..route.IndexOf("use /Things/Hall/Clothes2", StringComparison.Ordinal)] + """
             use /Things/Hall/Clothes3
             task "Wear them to baby"

@@ -1,4 +1,5 @@
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 using Xunit;
 
 namespace Cradle.Tests.Walkthroughs;
@@ -10,7 +11,7 @@ public sealed class KitchenLevelsTests
     public void The_roast_ends_with_the_ovens_bell_rung_at_the_oven()
     {
         var scene = Walkthrough.LoadHouse();
-        var heard = new OneShots();
+        var heard = new HeardSounds();
         AudioSystem.Of(scene).Device = heard;
         var ding = SoundsManager.Instance!.ovenDingSound;
         Assert.NotNull(ding);
@@ -20,14 +21,6 @@ public sealed class KitchenLevelsTests
         var rings = heard.Played.Where(p => p.Clip == ding).ToList();
         Assert.Single(rings);
         Assert.True((rings[0].At - ReferenceManager.Instance!.chickenOven.Position).Length() < 0.5f);
-    }
-
-    sealed class OneShots : IAudioDevice
-    {
-        public List<(AudioClip Clip, Vec3 At)> Played { get; } = new();
-        public bool IsReady => true;
-        public void Sync(IReadOnlyList<AudioChannel> channels) { }
-        public void PlayOneShot(AudioClip clip, Vec3 position, float volume) => Played.Add((clip, position));
     }
 
     [Theory]
@@ -51,7 +44,7 @@ public sealed class KitchenLevelsTests
     {
         var scene = Walkthrough.LoadHouse();
         var rm = ReferenceManager.Instance!;
-        var pilot = StartRoute(scene, rm, 0, """
+        var pilot = Walkthrough.StartRoute(scene, 0, """
             click OnMsgPositiveBtnClick
             walk k_soother
             use /Things/Kitchen/Choosni
@@ -68,7 +61,7 @@ public sealed class KitchenLevelsTests
             """);
 
         // Past the intro (line 1), the soother taken: the next dialog is the crib's answer.
-        Assert.True(StepUntil(scene, () => (pilot.StepIndex > 1 && rm.mgsDialog.ActiveInHierarchy) || pilot.Finished, 60));
+        Assert.True(Walkthrough.StepUntil(scene, () => (pilot.StepIndex > 1 && rm.mgsDialog.ActiveInHierarchy) || pilot.Finished, 60));
         Assert.True(rm.mgsDialog.ActiveInHierarchy, pilot.Failure);
         Assert.Equal("Complete Task", rm.dialogTitleTxt.text);
         Assert.Equal("Soother has not been washed properly. Wash it completely!", rm.msgTxt.text);
@@ -81,35 +74,13 @@ public sealed class KitchenLevelsTests
         Assert.Equal("Wash the soother", rm.currentTaskMsg.text);
         Assert.False(rm.MsgCompleteDialog.ActiveInHierarchy);
 
-        Assert.True(StepUntil(scene, () => rm.MsgCompleteDialog.ActiveInHierarchy || pilot.Failure != null, 60));
+        Assert.True(Walkthrough.StepUntil(scene, () => rm.MsgCompleteDialog.ActiveInHierarchy || pilot.Failure != null, 60));
         Assert.Null(pilot.Failure);
         Assert.True(rm.isWashed);
         Assert.True(rm.choosnCrib.ActiveSelf);
         Assert.Equal("Done!", rm.currentTaskMsg.text);
         Assert.False(rm.gameOverPanel.ActiveInHierarchy);
         Assert.Equal(1, Engine.Prefs.GetInt("LevelsUnlocked"));
-    }
-
-    /// <summary>Opens a level as the level list does and lets the autopilot follow a route given here.</summary>
-    static Autopilot StartRoute(Scene scene, ReferenceManager rm, int level, string routeText)
-    {
-        var files = Engine.Resources.List(DemoDirector.RoutesFolder, DemoDirector.WaypointsPattern);
-        var graph = WaypointGraph.Parse(string.Join("\n", files.Select(f => Engine.Resources.LoadText(f))));
-        scene.Step(1f / 50f); // the house starts up first, as it does before the demo opens a level
-        DemoDirector.OpenLevel(rm, level);
-        var pilot = new SceneObject("Pilot", scene).AddComponent<Autopilot>();
-        pilot.Begin(Route.Parse(routeText), graph);
-        return pilot;
-    }
-
-    static bool StepUntil(Scene scene, Func<bool> done, float seconds)
-    {
-        for (float t = 0; t < seconds; t += 1f / 50f)
-        {
-            if (done()) { return true; }
-            scene.Step(1f / 50f);
-        }
-        return done();
     }
 }
 

@@ -39,7 +39,7 @@ public sealed class LevelEdgesTests
         var lastStep = MsgArray.Instance.taskMsgList[level].Last(t => t.Length > 0);
         var demo = StartDemo(scene, level);
         // Half a second into the last step: whatever its use started is running.
-        Assert.True(StepUntil(scene, () => rm.currentTaskMsg.text == lastStep, 200), $"level {level} never reached \"{lastStep}\"");
+        Assert.True(Walkthrough.StepUntil(scene, () => rm.currentTaskMsg.text == lastStep, 200), $"level {level} never reached \"{lastStep}\"");
         StepFor(scene, 0.5f);
         demo.Owner.Destroy();
         rm.OnButtonPause();
@@ -87,11 +87,11 @@ public sealed class LevelEdgesTests
         var rm = ReferenceManager.Instance!;
         var timer = CountDownTimer.Instance!;
         StartDemo(scene, 0);
-        Assert.True(StepUntil(scene, () => rm.currentTaskMsg.text == "Done!", 200));
+        Assert.True(Walkthrough.StepUntil(scene, () => rm.currentTaskMsg.text == "Done!", 200));
         float left = timer.timer;
 
         // Esc, the pause button and losing the window all find nothing to pause.
-        TouchInput.Of(scene).SignalFocusLost();
+        HostRequests.Of(scene).SignalFocusLost();
         StepFor(scene, 0.1f);
         rm.OnButtonPause();
         Assert.False(rm.isPaused || rm.PauseMenu.ActiveInHierarchy);
@@ -117,7 +117,7 @@ public sealed class LevelEdgesTests
         var scene = Walkthrough.LoadHouse();
         var rm = ReferenceManager.Instance!;
         StartDemo(scene, 0);
-        Assert.True(StepUntil(scene, () => rm.currentTaskMsg.text == "Done!", 200));
+        Assert.True(Walkthrough.StepUntil(scene, () => rm.currentTaskMsg.text == "Done!", 200));
         StepFor(scene, 1f);
 
         typeof(ReferenceManager).GetMethod(leave)!.Invoke(rm, null);
@@ -134,7 +134,7 @@ public sealed class LevelEdgesTests
         var rm = ReferenceManager.Instance!;
         var sounds = SoundsManager.Instance!;
         StartDemo(scene, 10);
-        Assert.True(StepUntil(scene, () => rm.isWashingHand, 100));
+        Assert.True(Walkthrough.StepUntil(scene, () => rm.isWashingHand, 100));
         StepFor(scene, 0.5f);
         var there = rm.fpsPlayer.Position;
 
@@ -158,11 +158,11 @@ public sealed class LevelEdgesTests
         var rm = ReferenceManager.Instance!;
         var timer = CountDownTimer.Instance!;
         StartDemo(scene, 10);
-        Assert.True(StepUntil(scene, () => rm.isWashingHand, 100));
+        Assert.True(Walkthrough.StepUntil(scene, () => rm.isWashingHand, 100));
         rm.showErrorMsg();
         float left = timer.timer;
 
-        Assert.True(StepUntil(scene, () => rm.isHandWashed, 10));
+        Assert.True(Walkthrough.StepUntil(scene, () => rm.isHandWashed, 10));
         StepFor(scene, 1f);
 
         Assert.True(rm.mgsDialog.ActiveInHierarchy, "the error dialog is still up");
@@ -208,7 +208,7 @@ public sealed class LevelEdgesTests
         var rm = ReferenceManager.Instance!;
         var sounds = SoundsManager.Instance!;
         StartDemo(scene, 5);
-        Assert.True(StepUntil(scene, () => rm.isPooping, 100));
+        Assert.True(Walkthrough.StepUntil(scene, () => rm.isPooping, 100));
         StepFor(scene, 0.2f);
         rm.OnButtonPause();
         Assert.True(rm.wasPoopPlaying || rm.wasFartPlaying);
@@ -246,7 +246,7 @@ public sealed class LevelEdgesTests
             use /Things/Kitchen/tablePickup
             wait 5
             """);
-        Assert.True(StepUntil(scene, () => pilot.Finished, 120));
+        Assert.True(Walkthrough.StepUntil(scene, () => pilot.Finished, 120));
         Assert.False(rm.isChickenRoasting || rm.isChickenRoasted);
         Assert.False(rm.MsgCompleteDialog.ActiveInHierarchy || rm.currentTaskMsg.text == "Done!");
     }
@@ -286,12 +286,12 @@ public sealed class LevelEdgesTests
         var scene = Walkthrough.LoadHouse();
         var rm = ReferenceManager.Instance!;
         var demo = StartDemo(scene, level);
-        Assert.True(StepUntil(scene, () => rm.currentTaskMsg.text == stopAt, 200), $"never reached \"{stopAt}\"");
+        Assert.True(Walkthrough.StepUntil(scene, () => rm.currentTaskMsg.text == stopAt, 200), $"never reached \"{stopAt}\"");
         demo.Owner.Destroy();
         scene.Step(Step);
 
         var pilot = Pilot(scene, wrong + "\nwait 1\n");
-        Assert.True(StepUntil(scene, () => pilot.Finished, 60), pilot.Failure);
+        Assert.True(Walkthrough.StepUntil(scene, () => pilot.Finished, 60), pilot.Failure);
         StepFor(scene, 5f);
 
         Assert.False(rm.MsgCompleteDialog.ActiveInHierarchy || rm.currentTaskMsg.text == "Done!", "the level is not won");
@@ -305,7 +305,7 @@ public sealed class LevelEdgesTests
         var scene = Walkthrough.LoadHouse();
         var rm = ReferenceManager.Instance!;
         var demo = StartDemo(scene, 4);
-        Assert.True(StepUntil(scene, () => rm.currentTaskMsg.text == "Pick clean diaper", 200));
+        Assert.True(Walkthrough.StepUntil(scene, () => rm.currentTaskMsg.text == "Pick clean diaper", 200));
         demo.Owner.Destroy();
         scene.Step(Step);
 
@@ -365,15 +365,5 @@ public sealed class LevelEdgesTests
     static void StepFor(Scene scene, float seconds)
     {
         for (float t = 0; t < seconds; t += Step) { scene.Step(Step); }
-    }
-
-    static bool StepUntil(Scene scene, Func<bool> done, float seconds)
-    {
-        for (float t = 0; t < seconds; t += Step)
-        {
-            if (done()) { return true; }
-            scene.Step(Step);
-        }
-        return done();
     }
 }

@@ -27,7 +27,7 @@ public sealed class ReachTests
     [MemberData(nameof(Levels))]
     public void Every_use_of_the_route_is_hit_by_the_use_ray_within_reach(int level)
     {
-        var routeText = Engine.Resources.LoadText(DemoDirector.RoutePath(level));
+        var routeText = Resources.FindDefault().LoadText(DemoDirector.RoutePath(level));
         Assert.NotNull(routeText);
         var route = Route.Parse(routeText!);
         var expected = route.Steps.Where(s => s.Action == RouteAction.Use).SelectMany(s => Targets(s.Argument)).ToHashSet();
@@ -38,7 +38,7 @@ public sealed class ReachTests
         scene.Step(Step); // the house starts up first, as before the demo opens a level
         DemoDirector.OpenLevel(rm, level);
         var pilot = new SceneObject("Pilot", scene).AddComponent<Autopilot>();
-        pilot.Begin(route, Graph());
+        pilot.Begin(route, Walkthrough.Waypoints());
         var rig = FirstPersonRig.Of(scene)!;
         Assert.Equal(Reach, rig.reach);
 
@@ -107,7 +107,4 @@ public sealed class ReachTests
         rig.Aim();
         return probe;
     }
-
-    static WaypointGraph Graph() => WaypointGraph.Parse(string.Join("\n",
-        Engine.Resources.List(DemoDirector.RoutesFolder, DemoDirector.WaypointsPattern).Select(f => Engine.Resources.LoadText(f))));
 }

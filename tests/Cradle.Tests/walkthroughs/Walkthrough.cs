@@ -17,9 +17,9 @@ public static class Walkthrough
     /// <summary>A fresh house on this thread with an empty store (lang as given).</summary>
     public static Scene LoadHouse(string lang = "en", bool adsStandIn = false)
     {
-        Engine.Prefs = PrefsStore.InMemory();
-        Engine.Prefs.SetString("lang", lang);
-        var scene = GameBoot.Load(new BootOptions { ScenePath = House, AdsStandIn = adsStandIn }).Scene;
+        var services = new GameServices { Prefs = PrefsStore.InMemory() };
+        services.Prefs.SetString("lang", lang);
+        var scene = GameBoot.Load(new BootOptions { ScenePath = House, AdsStandIn = adsStandIn, Services = services }).Scene;
         scene.RethrowBehaviourExceptions = true;
         return scene;
     }
@@ -39,12 +39,28 @@ public static class Walkthrough
     /// <summary>A fresh house with <paramref name="level"/> opened as the level list does, its route's autopilot begun.</summary>
     public static (Scene Scene, ReferenceManager Rm, Autopilot Pilot) StartRoute(int level)
     {
-        var route = Route.Parse(Engine.Resources.LoadText(DemoDirector.RoutePath(level))!);
         var scene = LoadHouse();
-        var rm = ReferenceManager.Instance!;
-        scene.Step(Step);
-        DemoDirector.OpenLevel(rm, level);
-        return (scene, rm, Follow(scene, route));
+        var routeText = Engine.Resources.LoadText(DemoDirector.RoutePath(level))!;
+        return (scene, ReferenceManager.Instance!, StartRoute(scene, level, routeText));
+    }
+
+    /// <summary>Opens <paramref name="level"/> in <paramref name="scene"/> as the level list does, its autopilot following a route given here.</summary>
+    public static Autopilot StartRoute(Scene scene, int level, string routeText)
+    {
+        scene.Step(Step); // the house starts up first, as it does before the demo opens a level
+        DemoDirector.OpenLevel(ReferenceManager.Instance!, level);
+        return Follow(scene, Route.Parse(routeText));
+    }
+
+    /// <summary>Steps the scene until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of game time.</summary>
+    public static bool StepUntil(Scene scene, Func<bool> done, float seconds)
+    {
+        for (float t = 0; t < seconds; t += Step)
+        {
+            if (done()) { return true; }
+            scene.Step(Step);
+        }
+        return done();
     }
 
     /// <summary>Plays <paramref name="level"/> by its route until it completes, fails or runs out of time.</summary>

@@ -1,4 +1,5 @@
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 
 namespace Cradle.Tests.Walkthroughs;
 
@@ -15,7 +16,7 @@ public sealed class WrongActionsTests
     {
         var scene = Walkthrough.LoadHouse();
         var rm = ReferenceManager.Instance!;
-        var pilot = StartRoute(scene, rm, 10, """
+        var pilot = Walkthrough.StartRoute(scene, 10, """
             click OnMsgPositiveBtnClick
             walk bk_fridge
             use /House/Kitchen/Fridge/FridgeDoor2
@@ -30,12 +31,12 @@ public sealed class WrongActionsTests
             rm.chickenOven.ActiveSelf, rm.chickenTable.ActiveSelf, rm.currentTaskMsg.text);
 
         // Right before the chicken is used: the fridge is open, nothing has been done for the level yet.
-        Assert.True(StepUntil(scene, () => pilot.Current?.Argument == "/Things/Kitchen/Chicken" || pilot.Finished, 30), pilot.Failure);
+        Assert.True(Walkthrough.StepUntil(scene, () => pilot.Current?.Argument == "/Things/Kitchen/Chicken" || pilot.Finished, 30), pilot.Failure);
         var before = Now();
         Assert.Equal(new ChickenState(false, false, null, false, false, false, true, false, false, false, "Wash Hands"), before);
         Assert.False(rm.mgsDialog.ActiveInHierarchy);
 
-        Assert.True(StepUntil(scene, () => pilot.Finished, 10));
+        Assert.True(Walkthrough.StepUntil(scene, () => pilot.Finished, 10));
         Assert.Null(pilot.Failure);
         Assert.True(rm.mgsDialog.ActiveInHierarchy, "the refusal shows the error dialog");
         Assert.True(rm.MsgCanvas.ActiveInHierarchy);
@@ -58,10 +59,10 @@ public sealed class WrongActionsTests
             use /Things/Kitchen/Chicken
             task "Bake it in oven"
 
-            """ + rest), Graph());
-        Assert.True(StepUntil(scene, () => !rm.mgsDialog.ActiveInHierarchy || pilot.Finished, 5));
+            """ + rest), Walkthrough.Waypoints());
+        Assert.True(Walkthrough.StepUntil(scene, () => !rm.mgsDialog.ActiveInHierarchy || pilot.Finished, 5));
         Assert.False(rm.wasError);
-        Assert.True(StepUntil(scene, () => rm.MsgCompleteDialog.ActiveInHierarchy || pilot.Failure != null || rm.gameOverPanel.ActiveInHierarchy, 90));
+        Assert.True(Walkthrough.StepUntil(scene, () => rm.MsgCompleteDialog.ActiveInHierarchy || pilot.Failure != null || rm.gameOverPanel.ActiveInHierarchy, 90));
         Assert.Null(pilot.Failure);
         Assert.True(rm.MsgCompleteDialog.ActiveInHierarchy);
         Assert.True(rm.isChickenRoasted);
@@ -76,7 +77,7 @@ public sealed class WrongActionsTests
     {
         var scene = Walkthrough.LoadHouse();
         var rm = ReferenceManager.Instance!;
-        var sounds = new RecordingAudio();
+        var sounds = new HeardSounds();
         AudioSystem.Of(scene).Device = sounds;
         const string toCrib = """
             click OnMsgPositiveBtnClick
@@ -84,7 +85,7 @@ public sealed class WrongActionsTests
             use /Things/Bedroom/baby/Head/faceCollider
             wait 1
             """;
-        var pilot = StartRoute(scene, rm, 6, toCrib);
+        var pilot = Walkthrough.StartRoute(scene, 6, toCrib);
         var face = scene.Find("Things/Bedroom/baby/Head/faceCollider")!;
         // The house gives its items no use sound; a marked one tells that the press reached this crib's rule.
         var crib = face.GetComponentInParent<CribPickup>()!;
@@ -98,14 +99,14 @@ public sealed class WrongActionsTests
             rm.mgsDialog.ActiveInHierarchy, rm.wasError, rm.MsgCompleteDialog.ActiveInHierarchy, rm.currentTaskMsg.text);
 
         var useLine = Route.Parse(toCrib).Steps.First(s => s.Action == RouteAction.Use).Line;
-        Assert.True(StepUntil(scene, () => pilot.Current?.Line == useLine || pilot.Finished, 30), pilot.Failure);
+        Assert.True(Walkthrough.StepUntil(scene, () => pilot.Current?.Line == useLine || pilot.Finished, 30), pilot.Failure);
         var before = Now();
         Assert.False(before.HasBabyItem);
         Assert.False(before.Dialog);
         Assert.Equal(MsgArray.Instance.taskMsgList[6][0], before.Task);
         sounds.Played.Clear();
 
-        Assert.True(StepUntil(scene, () => pilot.Finished, 10));
+        Assert.True(Walkthrough.StepUntil(scene, () => pilot.Finished, 10));
         Assert.Null(pilot.Failure);
         // The use reached the crib (its sound played at the baby) and changed nothing: no dialog, no toy, no baby in the hands.
         Assert.Contains(sounds.Played, p => p.Clip == mark);
@@ -113,8 +114,8 @@ public sealed class WrongActionsTests
         Assert.False(rm.gameOverPanel.ActiveInHierarchy);
 
         // The level's own route from here: the wanted toy, then the baby.
-        pilot.Begin(Route.Parse(Engine.Resources.LoadText(DemoDirector.RoutePath(6))!.Replace("click OnMsgPositiveBtnClick", "", StringComparison.Ordinal)), Graph());
-        Assert.True(StepUntil(scene, () => rm.MsgCompleteDialog.ActiveInHierarchy || pilot.Failure != null || rm.gameOverPanel.ActiveInHierarchy, 60));
+        pilot.Begin(Route.Parse(Engine.Resources.LoadText(DemoDirector.RoutePath(6))!.Replace("click OnMsgPositiveBtnClick", "", StringComparison.Ordinal)), Walkthrough.Waypoints());
+        Assert.True(Walkthrough.StepUntil(scene, () => rm.MsgCompleteDialog.ActiveInHierarchy || pilot.Failure != null || rm.gameOverPanel.ActiveInHierarchy, 60));
         Assert.Null(pilot.Failure);
         Assert.True(rm.MsgCompleteDialog.ActiveInHierarchy);
         Assert.True(rm.babyToys[rm.RequiredToyId].ActiveSelf, "the wanted toy is with the baby");
@@ -129,35 +130,4 @@ public sealed class WrongActionsTests
         bool BabyHandShown, bool BabyShown, string BabyToys, string HandToys, string RoomToys, bool Dialog, bool WasError,
         bool Completed, string? Task);
 
-    /// <summary>A sound device that only remembers the one-shots asked of it.</summary>
-    sealed class RecordingAudio : IAudioDevice
-    {
-        public List<(AudioClip Clip, Vec3 At)> Played { get; } = new();
-        public bool IsReady => true;
-        public void Sync(IReadOnlyList<AudioChannel> channels) { }
-        public void PlayOneShot(AudioClip clip, Vec3 position, float volume) => Played.Add((clip, position));
-    }
-
-    static WaypointGraph Graph() => WaypointGraph.Parse(string.Join("\n",
-        Engine.Resources.List(DemoDirector.RoutesFolder, DemoDirector.WaypointsPattern).Select(f => Engine.Resources.LoadText(f))));
-
-    /// <summary>Opens a level as the level list does and lets the autopilot follow a route given here.</summary>
-    static Autopilot StartRoute(Scene scene, ReferenceManager rm, int level, string routeText)
-    {
-        scene.Step(Step); // the house starts up first, as it does before the demo opens a level
-        DemoDirector.OpenLevel(rm, level);
-        var pilot = new SceneObject("Pilot", scene).AddComponent<Autopilot>();
-        pilot.Begin(Route.Parse(routeText), Graph());
-        return pilot;
-    }
-
-    static bool StepUntil(Scene scene, Func<bool> done, float seconds)
-    {
-        for (float t = 0; t < seconds; t += Step)
-        {
-            if (done()) { return true; }
-            scene.Step(Step);
-        }
-        return done();
-    }
 }

@@ -1,6 +1,6 @@
-using static Cradle.ItemVerbs;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Bath;
 
 /// <summary>The baby where it can be lifted: into the arms once it is ready for the bath, or after it.</summary>
 public sealed class BabyPickup : ItemBase

@@ -1,6 +1,7 @@
-using static Cradle.ItemVerbs;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Bath;
 
 /// <summary>The cradle's mattress: the baby carried in the arms is laid down.</summary>
 public sealed class MatrixPickup : ItemBase
@@ -24,7 +25,7 @@ public sealed class MatrixPickup : ItemBase
         {
             UseArea(rm.tubePutObject, true);
             ShowTask(Steps.Bath.SwimTubeBack);
-            rm.activatePath(12);
+            rm.activatePath(FloorPath.ToiletToBasin);
             rm.SetMapPoint(3);
         }
         else if (rm.currentLevel == Level.Bath) { ShowTask(Steps.Bath.Soap); }

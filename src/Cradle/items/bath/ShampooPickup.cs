@@ -1,6 +1,6 @@
-using static Cradle.ItemVerbs;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Bath;
 
 /// <summary>The shampoo bottle ("shampoo"): swapped for the soap once the baby is soaped.</summary>
 public sealed class ShampooPickup : ItemBase

@@ -1,6 +1,6 @@
-using static Cradle.ItemVerbs;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Bath;
 
 /// <summary>The shower head ("Shower"): swapped for the shampoo once the hair is washed.</summary>
 public sealed class ShowerPickup : ItemBase

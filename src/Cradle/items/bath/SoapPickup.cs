@@ -1,6 +1,6 @@
-using static Cradle.ItemVerbs;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Bath;
 
 /// <summary>The soap ("Soap") by the tub.</summary>
 public sealed class SoapPickup : ItemBase

@@ -1,6 +1,7 @@
-using static Cradle.ItemVerbs;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Bath;
 
 /// <summary>The swim tube on its stand ("Swim tube"): taken once the tub is running.</summary>
 public sealed class SwimTubePickup : NumberedItem

@@ -1,6 +1,7 @@
-using static Cradle.ItemVerbs;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Bath;
 
 /// <summary>The swim tube's home spot: putting the tube back after the bath ends the level.</summary>
 public sealed class SwimTubePutup : NumberedItem

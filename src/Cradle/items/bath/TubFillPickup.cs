@@ -1,4 +1,7 @@
-namespace Cradle;
+using Cradle.Audio;
+using Cradle.Gameplay;
+
+namespace Cradle.Items.Bath;
 
 /// <summary>The tub's tap: starts filling the tub in the bath level.</summary>
 public sealed class TubFillPickup : ItemBase

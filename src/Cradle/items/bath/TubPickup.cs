@@ -1,6 +1,9 @@
-using static Cradle.ItemVerbs;
+using Cradle.Audio;
+using Cradle.Content;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Bath;
 
 /// <summary>The tub: the baby carried in the arms is sat down in the water.</summary>
 public sealed class TubPickup : ItemBase

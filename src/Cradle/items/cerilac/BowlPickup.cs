@@ -1,6 +1,6 @@
-using static Cradle.ItemVerbs;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Cerilac;
 
 /// <summary>The bowl on the counter: powder and water are poured in, the spatula mixes, then it is carried.</summary>
 public sealed class BowlPickup : NumberedItem

@@ -1,6 +1,7 @@
-using static Cradle.ItemVerbs;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Cerilac;
 
 /// <summary>The baby's plate with its spoon: the porridge is poured in, then the plate is carried to the chair.</summary>
 public sealed class CatlePickup : NumberedItem

@@ -1,4 +1,4 @@
-namespace Cradle;
+namespace Cradle.Items.Cerilac;
 
 /// <summary>The feeding spot at the baby chair: with the spoon in hand, a spoonful goes to the baby.</summary>
 public sealed class CerilacFeedUp : NumberedItem

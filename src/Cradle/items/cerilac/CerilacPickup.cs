@@ -1,6 +1,7 @@
-using static Cradle.ItemVerbs;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Cerilac;
 
 /// <summary>The cerilac pack on the counter: taken into the hands to pour into the bowl.</summary>
 public sealed class CerilacPickup : NumberedItem

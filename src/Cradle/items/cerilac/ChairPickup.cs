@@ -1,6 +1,8 @@
-using static Cradle.ItemVerbs;
+using Cradle.Content;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Cerilac;
 
 /// <summary>The baby chair: the baby carried in the arms is sat down in it.</summary>
 public sealed class ChairPickup : ItemBase

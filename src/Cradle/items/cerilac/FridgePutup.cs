@@ -1,6 +1,8 @@
-using static Cradle.ItemVerbs;
+using Cradle.Content;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Cerilac;
 
 /// <summary>The fridge shelf: the mixed porridge goes in (level 12) and comes out for feeding (level 13).</summary>
 public sealed class FridgePutup : NumberedItem

@@ -1,6 +1,7 @@
-using static Cradle.ItemVerbs;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Cerilac;
 
 /// <summary>The napkin in the drawer, to tie on the baby in the chair.</summary>
 public sealed class NapkinPickup : NumberedItem

@@ -1,6 +1,7 @@
-using static Cradle.ItemVerbs;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Cerilac;
 
 /// <summary>The spatula: swapped for the water bottle once powder and water are in the bowl.</summary>
 public sealed class SpactulaPickup : NumberedItem

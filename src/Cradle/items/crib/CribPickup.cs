@@ -1,6 +1,11 @@
+using Cradle.Content;
+using Cradle.Gameplay;
+using Cradle.Items.Feeding;
 using Cradle.Platform;
+using static Cradle.Platform.SceneVerbs;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Items.Crib;
 
 /// <summary>
 /// The baby as a target of use (the crib, the baby in the tub, the baby in the chair). What a use means
@@ -125,6 +130,7 @@ public sealed class CribPickup : ItemBase
         if (rm.previousSelectedToyId != -1) { Hide(At(rm.babyToys, rm.previousSelectedToyId)); }
         Hide(At(rm.handToys, rm.selectedToyId));
         Show(At(rm.babyToys, rm.selectedToyId));
+        rm.LayDownOn(At(rm.babyToys, rm.selectedToyId));
         rm.previousSelectedToyId = rm.selectedToyId;
         rm.SetBabyLaughingAnim(true);
         rm.ShowCompleteDialog();
@@ -146,7 +152,7 @@ public sealed class CribPickup : ItemBase
             rm.hasGivenMilk = true;
             Constants.EnableCollider(rm.roomBlanket, true);
             ShowTask(Steps.BedtimeMilk.PickUpBlanket);
-            rm.activatePath(11);
+            rm.activatePath(FloorPath.CribToDrawer);
             rm.SetMapPoint(5);
         }
         Log.Debug("feeder added");
@@ -200,6 +206,7 @@ public sealed class CribPickup : ItemBase
             foreach (var r in diaper.GetComponents<MeshRenderer>()) { r.Enabled = false; }
         }
         foreach (var c in rm.clothesHand) { Hide(c); }
+        rm.LayDownOn(rm.babyDressObject, rm.babyDressObject2);
         rm.ShowCompleteDialog();
     }
 
@@ -207,6 +214,7 @@ public sealed class CribPickup : ItemBase
     {
         Show(rm.babyBlanket);
         Hide(rm.handBlanket);
+        rm.LayDownOn(rm.babyBlanket);
         rm.SetBabySleepAnim(true);
         rm.ShowCompleteDialog();
     }

@@ -1,6 +1,7 @@
 using Cradle.Platform;
+using static Cradle.Content.AnimatorParams;
 
-namespace Cradle;
+namespace Cradle.Items.Doors;
 
 /// <summary>
 /// A room door's leaf on its hinge: it follows the open flag of the door's animator (on the parent object) and
@@ -35,7 +36,7 @@ public sealed class DoorSwing : Behaviour
 
     protected override void Update()
     {
-        bool wantOpen = _animator != null && _animator.GetBool("open");
+        bool wantOpen = _animator != null && _animator.GetBool(RoomDoorOpen);
         // The way is chosen while the leaf is shut, from where the one who opened it stands.
         if (wantOpen && _open < 0.02f && _door?.visitor is { IsAttached: true } visitor)
         {

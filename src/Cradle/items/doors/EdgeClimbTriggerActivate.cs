@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Items.Doors;
 
 /// <summary>A trigger that arms another trigger the first time anything comes in; it never disarms it.</summary>
 public sealed class EdgeClimbTriggerActivate : Behaviour

@@ -1,4 +1,4 @@
-namespace Cradle;
+namespace Cradle.Items.Doors;
 
 /// <summary>Shows a setting as a titled toggle in the scene editor; no effect in play.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]

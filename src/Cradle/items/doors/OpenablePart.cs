@@ -1,6 +1,7 @@
+using Cradle.Content;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Items.Doors;
 
 /// <summary>
 /// A hinged door or a drawer that follows its animator's open flag: it swings about its own vertical axis

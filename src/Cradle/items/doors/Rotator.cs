@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Items.Doors;
 
 /// <summary>A display that spins the children it had at start-up about the world's up axis.</summary>
 public sealed class Rotator : Behaviour

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Items.Doors;
 
 /// <summary>A switch that slows the game down to a quarter of its speed and back.</summary>
 public sealed class SlowmoToggler : Behaviour

@@ -1,6 +1,7 @@
-using static Cradle.ItemVerbs;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Dressing;
 
 /// <summary>The blanket in the wardrobe, taken at sleep time once the baby has had its milk.</summary>
 public sealed class BlanketPickup : ItemBase
@@ -14,8 +15,9 @@ public sealed class BlanketPickup : ItemBase
         TakeIntoHands();
         Hide(Owner);
         Show(rm.handBlanket);
+        rm.LiftIntoHands();
         ShowTask(Steps.BedtimeMilk.PutBlanketOn);
-        rm.activatePath(15);
+        rm.activatePath(FloorPath.None);
         rm.HideMapPoint(0);
     }
 }

@@ -1,6 +1,7 @@
-using static Cradle.ItemVerbs;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Dressing;
 
 /// <summary>A garment in the wardrobe ("Clothes1" to "Clothes3"), taken once the baby is powdered.</summary>
 public sealed class ClothPickup : NumberedItem
@@ -40,6 +41,7 @@ public sealed class ClothPickup : NumberedItem
         UseArea(rm.faceCollider, true);
         rm.clothes_id = clothes_id;
         Show(At(rm.clothesHand, clothes_id));
+        rm.LiftIntoHands();
         if (rm.currentLevel == Level.Dress) { ShowTask(Steps.Dress.PutClothesOn); }
     }
 }

@@ -1,9 +1,10 @@
+using Cradle.Content;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Items.Dressing;
 
 /// <summary>The living room wardrobe's two doors, opened and closed together on use.</summary>
-public sealed class OpenWardrobe : Singleton<OpenWardrobe>
+public sealed class OpenWardrobe : Singleton<OpenWardrobe>, IUsable
 {
     const string DoorOpen = AnimatorParams.IsOpen;
 

@@ -1,6 +1,8 @@
-using static Cradle.ItemVerbs;
+using Cradle.Content;
+using Cradle.Gameplay;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Dressing;
 
 /// <summary>A toy in the toy corner; the baby asks for one of them.</summary>
 public sealed class ToyPickup : NumberedItem
@@ -27,6 +29,7 @@ public sealed class ToyPickup : NumberedItem
             Hide(Owner);
             rm.selectedToyId = id;
             Show(At(rm.handToys, id));
+            rm.LiftIntoHands();
             rm.isToy = true;
             ShowEnglishStep(rm, Steps.Toy.GiveToBaby);
         }

@@ -1,7 +1,8 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
-using static Cradle.ItemVerbs;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Dressing;
 
 /// <summary>
 /// A toy that rides in the hand and can be dropped: it falls under physics and stands upright where it lands.
@@ -49,6 +50,7 @@ public sealed class ToyPickup1 : NumberedItem
         Hide(Owner);
         rm.selectedToyId = id;
         Show(At(rm.handToys, id));
+        rm.LiftIntoHands();
         rm.isToy = true;
         ShowTask(Steps.Toy.GiveToBaby);
         rm.currentHandItem = At(rm.handToys, id);

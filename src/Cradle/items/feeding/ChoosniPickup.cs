@@ -1,6 +1,8 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Feeding;
 
 /// <summary>The soother in the kitchen: taken into the hands dirty, to be washed at the sink.</summary>
 public sealed class ChoosniPickup : ItemBase
@@ -31,7 +33,7 @@ public sealed class ChoosniPickup : ItemBase
         Hide(Owner);
         Show(rm.choosniHands);
         if (!rm.isWashed) { PaintSlots(rm.choosniHands, color, color1, color2); }
-        rm.activatePath(1);
+        rm.activatePath(FloorPath.CounterToCrib);
         ShowTask(Steps.Soother.Wash);
     }
 }

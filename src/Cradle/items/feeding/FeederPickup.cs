@@ -1,6 +1,8 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Feeding;
 
 /// <summary>
 /// The milk bottle with its cover: taken to be washed, then opened, filled from the carton, closed and
@@ -132,7 +134,7 @@ public sealed class FeederPickup : ItemBase
         Show(rm.feederHands);
         Hide(rm.milkHand);
         Show(rm.milkKitchen);
-        if (rm.currentLevel == Level.Milk) { rm.activatePath(1); }
+        if (rm.currentLevel == Level.Milk) { rm.activatePath(FloorPath.CounterToCrib); }
         ShowTask(Steps.Milk.GiveToBaby);
     }
 }

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Items.Feeding;
 
 /// <summary>Keeps the milk carton's lid off whenever the carton is shown.</summary>
 public sealed class MilkPack : Behaviour

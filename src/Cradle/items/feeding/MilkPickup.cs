@@ -1,6 +1,8 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
+using static Cradle.Platform.SceneVerbs;
 
-namespace Cradle;
+namespace Cradle.Items.Feeding;
 
 /// <summary>
 /// The milk carton (in the cerilac level the water bottle): taken in exchange for the washed bottle, the

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Items.Hygiene;
 
 /// <summary>The trash bin: the held diaper is thrown at the aim point inside it (its first child).</summary>
 public sealed class BasketDrop : ItemBase

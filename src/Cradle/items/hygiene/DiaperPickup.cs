@@ -1,6 +1,9 @@
+using Cradle.Content;
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Items.Hygiene;
 
 /// <summary>
 /// Every diaper of the house: the one on the baby ("DiapperCrib"), the clean ones in the drawer ("Diapper",
@@ -65,7 +68,8 @@ public sealed class DiaperPickup : ItemBase
             Constants.SetMateraial(rm.diapperHand, Look(rm.isDiaperCleen));
             rm.hasBabyDiaper = true;
             SetOwnDrawn(false);
-            if (rm.currentLevel is Level.Diaper or Level.PowderAndDiaper) { rm.activatePath(4); }
+            rm.LiftIntoHands();
+            if (rm.currentLevel is Level.Diaper or Level.PowderAndDiaper) { rm.activatePath(FloorPath.CribToBin); }
             rm.SetMapPoint(3);
             ShowTask(Steps.Diaper.ThrowInBin);
             return;
@@ -77,6 +81,7 @@ public sealed class DiaperPickup : ItemBase
             rm.isBabyNaked = false;
             SetOwnDrawn(true);
             Constants.SetMateraial(Owner, Look(rm.isDiaperCleen));
+            rm.LayDownOn(Owner);
             rm.HasBabyItem = false;
             if (rm.currentLevel == Level.Diaper && rm.isDiaperCleen && rm.isThrownToBasket)
             {
@@ -120,9 +125,10 @@ public sealed class DiaperPickup : ItemBase
             Constants.EnableCollider(rm.powder, false);
         }
         ShowCleanInHands(rm);
+        rm.LiftIntoHands();
         rm.SetBabyItem(Owner);
         Owner.SetActive(false);
-        if (rm.currentLevel == Level.Diaper) { rm.activatePath(7); }
+        if (rm.currentLevel == Level.Diaper) { rm.activatePath(FloorPath.DrawerToCrib); }
         switch (rm.currentLevel)
         {
             case Level.Diaper: ShowTask(Steps.Diaper.PutOnBaby); break;
@@ -154,7 +160,7 @@ public sealed class DiaperPickup : ItemBase
         rm.powder.SetActive(true);
         Constants.EnableCollider(rm.diapperCollider, true);
         Owner.SetActive(false);
-        if (rm.currentLevel == Level.Diaper) { rm.activatePath(7); }
+        if (rm.currentLevel == Level.Diaper) { rm.activatePath(FloorPath.DrawerToCrib); }
         ShowTask(WearItStep(rm.currentLevel));
         Constants.EnableCollider(rm.faceCollider, false);
     }

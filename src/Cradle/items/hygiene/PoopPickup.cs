@@ -1,4 +1,4 @@
-namespace Cradle;
+namespace Cradle.Items.Hygiene;
 
 /// <summary>The toilet: the first use sits the mother down, every use after the visit flushes.</summary>
 public sealed class PoopPickup : ItemBase

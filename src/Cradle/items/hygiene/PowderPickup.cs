@@ -1,6 +1,8 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Items.Hygiene;
 
 /// <summary>The powder box ("Powder"): taken once the old diaper is in the bin and the hands are washed.</summary>
 public sealed class PowderPickup : ItemBase

@@ -1,4 +1,7 @@
-namespace Cradle;
+using Cradle.Gameplay;
+using Cradle.Progression;
+
+namespace Cradle.Items.Kitchen;
 
 /// <summary>The oven's inside: empty hands take the chicken out, full hands are emptied (a chicken goes in).</summary>
 public sealed class ChickenOvenPickup : NumberedItem

@@ -1,4 +1,7 @@
-namespace Cradle;
+using Cradle.Gameplay;
+using Cradle.Progression;
+
+namespace Cradle.Items.Kitchen;
 
 /// <summary>The raw chicken in the fridge; taken only with washed hands.</summary>
 public sealed class ChickenPickup : FridgeChickenItem { }

@@ -1,4 +1,6 @@
-namespace Cradle;
+using Cradle.Gameplay;
+
+namespace Cradle.Items.Kitchen;
 
 /// <summary>The coffee pack ("CoffeePack"): taken once a cup has been washed.</summary>
 public sealed class CofeePackPickup : NumberedItem

@@ -1,4 +1,7 @@
-namespace Cradle;
+using Cradle.Gameplay;
+using Cradle.Progression;
+
+namespace Cradle.Items.Kitchen;
 
 /// <summary>One of the two cups (<see cref="NumberedItem.id"/> 0 or 1): taken to be washed, or filled from the mug.</summary>
 public sealed class CupPickup : NumberedItem

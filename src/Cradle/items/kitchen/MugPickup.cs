@@ -1,4 +1,6 @@
-namespace Cradle;
+using Cradle.Gameplay;
+
+namespace Cradle.Items.Kitchen;
 
 /// <summary>The mug under the machine, taken once the coffee is ready.</summary>
 public sealed class MugPickup : NumberedItem
@@ -13,6 +15,7 @@ public sealed class MugPickup : NumberedItem
         FreePooledObjects();
         Owner.SetActive(false);
         rm.mugHand.SetActive(true);
-        ShowTask(Steps.Coffee.CupOnTable);
+        // the coffee in the hands goes into the cup next
+        ShowTask(Steps.Coffee.PourIntoCup);
     }
 }

@@ -1,6 +1,9 @@
+using Cradle.Content;
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Items.Kitchen;
 
 /// <summary>
 /// A hinged door (the fridge's, the diaper drawer's): each use opens or closes it. The drawer's diapers can be

@@ -1,9 +1,12 @@
+using Cradle.Content;
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Items.Kitchen;
 
 /// <summary>The oven door, one per scene: each use opens or closes it; closing it makes the start button usable.</summary>
-public sealed class OpenOven : Singleton<OpenOven>
+public sealed class OpenOven : Singleton<OpenOven>, IUsable
 {
     const string DoorOpen = AnimatorParams.IsOpen;
     const string Running = AnimatorParams.IsOvenEnabled;

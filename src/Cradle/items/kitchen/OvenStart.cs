@@ -1,4 +1,4 @@
-namespace Cradle;
+namespace Cradle.Items.Kitchen;
 
 /// <summary>The oven's start button: roasts the chicken that is in the oven.</summary>
 public sealed class OvenStart : NumberedItem

@@ -1,4 +1,7 @@
-namespace Cradle;
+using Cradle.Gameplay;
+using Cradle.Progression;
+
+namespace Cradle.Items.Kitchen;
 
 /// <summary>The dining table: the roasted chicken on it ends level 10; a cup put on it waits for the coffee.</summary>
 public sealed class TablePickup : NumberedItem

@@ -1,4 +1,7 @@
-namespace Cradle;
+using Cradle.Gameplay;
+using Cradle.Progression;
+
+namespace Cradle.Items.Kitchen;
 
 /// <summary>
 /// The coffee machine: coffee powder from the pack, then milk from the carton, then brewing; the mug is taken
@@ -72,6 +75,7 @@ public sealed class TeaMakerPickup : ItemBase
         rm.mugMachine.SetActive(false);
         rm.SetBabyItem(rm.mugMachine);
         rm.HasBabyItem = true;
-        ShowTask(Steps.Coffee.CupOnTable);
+        // the coffee in the hands goes into the cup next
+        ShowTask(Steps.Coffee.PourIntoCup);
     }
 }

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Items.Washing;
 
 /// <summary>
 /// A tap's water volume: it washes only while the tap's stream runs, so walking up to a dry sink cleans nothing.

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Cradle.Audio;
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Progression;
 
-namespace Cradle;
+namespace Cradle.Items.Washing;
 
 /// <summary>How the water reaches a washable thing.</summary>
 public enum WashKind
@@ -102,13 +105,13 @@ public sealed class WashObject : Behaviour
             case SootherName:
                 rm.isWashed = true;
                 rm.OnbtnClicked();
-                rm.activatePath(2);
+                rm.activatePath(FloorPath.SinkToCrib);
                 Constants.SetMessage(Steps.Soother.GiveToBaby);
                 break;
             case FeederName:
                 rm.isWashed = true;
                 rm.OnbtnClicked();
-                if (rm.currentLevel == Level.Milk) { rm.activatePath(9); }
+                if (rm.currentLevel == Level.Milk) { rm.activatePath(FloorPath.SinkToCounter); }
                 Constants.SetMessage(Steps.Milk.PickUpMilk);
                 break;
             default:

@@ -1,6 +1,8 @@
+using Cradle.Gameplay;
 using Cradle.Platform;
+using Cradle.Services;
 
-namespace Cradle;
+namespace Cradle.Progression.LevelSelect;
 
 /// <summary>
 /// One button of the level list: shows whether its level is locked, and starts it when it is not.

@@ -1,6 +1,6 @@
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Progression.LevelSelect;
 
 /// <summary>Marks the level list in the scene; it has no behaviour of its own.</summary>
 public sealed class LevelManager : Behaviour

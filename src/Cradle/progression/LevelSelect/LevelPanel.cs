@@ -1,6 +1,8 @@
+using Cradle.Content;
+using Cradle.Gameplay;
 using Cradle.Platform;
 
-namespace Cradle;
+namespace Cradle.Progression.LevelSelect;
 
 /// <summary>
 /// The level list panel: its back button returns to the home menu, the keyboard's focus opens on the newest open

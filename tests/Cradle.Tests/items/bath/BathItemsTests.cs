@@ -6,23 +6,23 @@ namespace Cradle.Tests.Items;
 
 public sealed class BathItemsTests
 {
-    static TubFillPickup Tap(ItemKit k)
+    static TubFillPickup Tap(TestHouse k)
     {
-        var tap = new SceneObject("tubTap", k.House.Scene);
+        var tap = new SceneObject("tubTap", k.Scene);
         tap.AddComponent<BoxCollider>();
         return k.Attach<TubFillPickup>(tap);
     }
 
-    static SwimTubePickup Tube(ItemKit k) => k.Attach<SwimTubePickup>(k.Rm.tubeWashroom, "Swim tube");
-    static SwimTubePutup TubeSpot(ItemKit k) => k.Attach<SwimTubePutup>(k.Rm.tubePutObject);
-    static BabyPickup Baby(ItemKit k) => k.Attach<BabyPickup>(k.Rm.baby);
-    static TubPickup Tub(ItemKit k) => k.Attach<TubPickup>(k.Rm.tub);
-    static SoapPickup Soap(ItemKit k) => k.Attach<SoapPickup>(k.Rm.soapWashroom, "Soap");
-    static ShampooPickup Shampoo(ItemKit k) => k.Attach<ShampooPickup>(k.Rm.shampooWashroom, "shampoo");
-    static ShowerPickup Shower(ItemKit k) => k.Attach<ShowerPickup>(k.Rm.showerWashroom, "Shower");
-    static MatrixPickup Cradle(ItemKit k) => k.Attach<MatrixPickup>(k.Rm.babyMatrix);
+    static SwimTubePickup Tube(TestHouse k) => k.Attach<SwimTubePickup>(k.Rm.tubeWashroom, "Swim tube");
+    static SwimTubePutup TubeSpot(TestHouse k) => k.Attach<SwimTubePutup>(k.Rm.tubePutObject);
+    static BabyPickup Baby(TestHouse k) => k.Attach<BabyPickup>(k.Rm.baby);
+    static TubPickup Tub(TestHouse k) => k.Attach<TubPickup>(k.Rm.tub);
+    static SoapPickup Soap(TestHouse k) => k.Attach<SoapPickup>(k.Rm.soapWashroom, "Soap");
+    static ShampooPickup Shampoo(TestHouse k) => k.Attach<ShampooPickup>(k.Rm.shampooWashroom, "shampoo");
+    static ShowerPickup Shower(TestHouse k) => k.Attach<ShowerPickup>(k.Rm.showerWashroom, "Shower");
+    static MatrixPickup Cradle(TestHouse k) => k.Attach<MatrixPickup>(k.Rm.babyMatrix);
 
-    static void HoldSoap(ItemKit k) => k.Hold(k.Rm.soapWashroom, "Soap");
+    static void HoldSoap(TestHouse k) => k.Hold(k.Rm.soapWashroom, "Soap");
 
     static readonly Dictionary<string, Refusal> Refusals = new()
     {
@@ -76,9 +76,9 @@ public sealed class BathItemsTests
     [Fact]
     public void Level7BathesTheBabyInOrder()
     {
-        var kit = ItemKit.Level(7);
+        var kit = HouseLevel.Playing(7);
         var rm = kit.Rm;
-        var sounds = kit.House.Sounds;
+        var sounds = kit.Sounds;
         var tap = Tap(kit);
         var tube = Tube(kit);
         var tub = Tub(kit);
@@ -92,7 +92,7 @@ public sealed class BathItemsTests
 
         tap.PickUpItem();
         Assert.True(sounds.milkpouringSound2.isPlaying);
-        Assert.Equal("Pickup the swim tube", kit.Task);
+        Assert.Equal("Pickup the swim tube", kit.Task());
         // The tub starts filling (the tub water meter).
         rm.startTubFilling = true;
 
@@ -101,12 +101,12 @@ public sealed class BathItemsTests
         Assert.True(rm.tubeHand.ActiveSelf && rm.hasSwimTube);
         Assert.True(UsableArea(rm.faceCollider) && UsableArea(rm.tubePutObject));
         Assert.False(UsableArea(rm.diapperCrib));
-        Assert.Equal("Put it On Baby", kit.Task);
+        Assert.Equal("Put it On Baby", kit.Task());
         rm.startTubFilling = false;
         rm.isTubFilled = true;
 
         BabyRule.Use(kit);
-        Assert.Equal("Put baby in the tub", kit.Task);
+        Assert.Equal("Put baby in the tub", kit.Task());
         BabyRule.Use(kit);
         Assert.True(rm.hasBabyInHands && rm.HasBabyItem);
 
@@ -116,7 +116,7 @@ public sealed class BathItemsTests
         Assert.True(rm.babyAnimWashroom.GetBool("isClapping"));
         Assert.True(sounds.babyHappySound2.isPlaying);
         Assert.True(UsableArea(rm.soapWashroom));
-        Assert.Equal("Wash baby with soap", kit.Task);
+        Assert.Equal("Wash baby with soap", kit.Task());
 
         soap.PickUpItem();
         Assert.False(rm.soapWashroom.ActiveSelf);
@@ -158,15 +158,15 @@ public sealed class BathItemsTests
         Assert.True(rm.baby.ActiveSelf);
         Assert.False(rm.babyHand.ActiveSelf || rm.hasBabyInHands || rm.HasBabyItem || UsableArea(rm.babyMatrix));
         Assert.True(UsableArea(rm.tubePutObject));
-        Assert.Equal("Put swimtube back on its place", kit.Task);
+        Assert.Equal("Put swimtube back on its place", kit.Task());
 
         BabyRule.Use(kit);
         Assert.True(rm.tubeHand.ActiveSelf);
         spot.PickUpItem();
         Assert.True(rm.tubeWashroom.ActiveSelf);
         Assert.False(rm.tubeHand.ActiveSelf || rm.hasSwimTube || UsableArea(rm.tubePutObject));
-        Assert.True(kit.Completed);
-        Assert.Equal("Done!", kit.Task);
+        Assert.True(kit.Completing());
+        Assert.Equal("Done!", kit.Task());
     }
 
     [Theory]
@@ -176,7 +176,7 @@ public sealed class BathItemsTests
     [InlineData(9, false, null)]
     public void TheCradleNamesTheNextStepOfItsLevel(int level, bool bathedWithRing, string? expected)
     {
-        var kit = ItemKit.Level(level);
+        var kit = HouseLevel.Playing(level);
         var rm = kit.Rm;
         var cradle = Cradle(kit);
         kit.Hold(rm.babyHand);
@@ -186,7 +186,7 @@ public sealed class BathItemsTests
         Constants.EnableCollider(rm.tubePutObject, false);
 
         cradle.PickUpItem();
-        Assert.Equal(expected ?? "before", kit.Task);
+        Assert.Equal(expected ?? "before", kit.Task());
         Assert.True(rm.baby.ActiveSelf);
         Assert.False(rm.babyHand.ActiveSelf || rm.HasBabyItem || rm.hasBabyInHands);
         Assert.Equal(bathedWithRing, UsableArea(rm.tubePutObject));
@@ -195,17 +195,17 @@ public sealed class BathItemsTests
     [Fact]
     public void TheTapRunsAgainWithEveryUseOnceTheTubIsFull()
     {
-        var kit = ItemKit.Level(7);
+        var kit = HouseLevel.Playing(7);
         var rm = kit.Rm;
         var tap = Tap(kit);
         rm.isTubFilled = true;
 
         tap.PickUpItem();
-        kit.House.Sounds.milkpouringSound2.Stop();
+        kit.Sounds.milkpouringSound2.Stop();
         rm.currentTaskMsg.text = "elsewhere";
         tap.PickUpItem();
-        Assert.True(kit.House.Sounds.milkpouringSound2.isPlaying);
-        Assert.Equal("Pickup the swim tube", kit.Task);
+        Assert.True(kit.Sounds.milkpouringSound2.isPlaying);
+        Assert.Equal("Pickup the swim tube", kit.Task());
         Assert.Equal(2, kit.SoundsOf(tap));
         Assert.False(rm.HasBabyItem);
     }
@@ -213,7 +213,7 @@ public sealed class BathItemsTests
     [Fact]
     public void TheBabyIsLiftedForTheBathAndAfterIt()
     {
-        var kit = ItemKit.Level(7);
+        var kit = HouseLevel.Playing(7);
         var rm = kit.Rm;
         var baby = Baby(kit);
         rm.isThrownToBasket = rm.isHandWashed = rm.hasSwimTube = true;
@@ -236,7 +236,7 @@ public sealed class BathItemsTests
     [Fact]
     public void TheShampooWithEmptyHandsIsTakenAndTheLastThingHeldReappears()
     {
-        var kit = ItemKit.Level(7);
+        var kit = HouseLevel.Playing(7);
         var rm = kit.Rm;
         var shampoo = Shampoo(kit);
         kit.Hold(rm.soapWashroom, "Soap");

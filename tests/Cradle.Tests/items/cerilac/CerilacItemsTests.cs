@@ -1,18 +1,19 @@
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 using static Cradle.Tests.Fixtures.TestHouse;
 
 namespace Cradle.Tests.Items;
 
 public sealed class CerilacItemsTests
 {
-    static CerilacPickup Pack(ItemKit k) => k.Attach<CerilacPickup>(k.Rm.cerilacPack, "kitchen_Cerelac");
-    static BowlPickup Bowl(ItemKit k) => k.Attach<BowlPickup>(k.Rm.bowl);
-    static SpactulaPickup Spatula(ItemKit k) => k.Attach<SpactulaPickup>(k.Rm.spoon, "kitchen_Spatula");
-    static FridgePutup Shelf(ItemKit k) => k.Attach<FridgePutup>(k.Rm.fridgeObject);
-    static ChairPickup Chair(ItemKit k) => k.Attach<ChairPickup>(k.Rm.chair);
-    static NapkinPickup Napkin(ItemKit k) => k.Attach<NapkinPickup>(k.Rm.napkin, "room_napkin");
-    static CatlePickup Plate(ItemKit k) => k.Attach<CatlePickup>(k.Rm.catle, "kitchen_PlateAndSpoon");
-    static CerilacFeedUp Spot(ItemKit k) => k.Attach<CerilacFeedUp>(k.Rm.cerlacMatPlateChair);
+    static CerilacPickup Pack(TestHouse k) => k.Attach<CerilacPickup>(k.Rm.cerilacPack, "kitchen_Cerelac");
+    static BowlPickup Bowl(TestHouse k) => k.Attach<BowlPickup>(k.Rm.bowl);
+    static SpactulaPickup Spatula(TestHouse k) => k.Attach<SpactulaPickup>(k.Rm.spoon, "kitchen_Spatula");
+    static FridgePutup Shelf(TestHouse k) => k.Attach<FridgePutup>(k.Rm.fridgeObject);
+    static ChairPickup Chair(TestHouse k) => k.Attach<ChairPickup>(k.Rm.chair);
+    static NapkinPickup Napkin(TestHouse k) => k.Attach<NapkinPickup>(k.Rm.napkin, "room_napkin");
+    static CatlePickup Plate(TestHouse k) => k.Attach<CatlePickup>(k.Rm.catle, "kitchen_PlateAndSpoon");
+    static CerilacFeedUp Spot(TestHouse k) => k.Attach<CerilacFeedUp>(k.Rm.cerlacMatPlateChair);
 
     static readonly Dictionary<string, Refusal> Refusals = new()
     {
@@ -75,7 +76,7 @@ public sealed class CerilacItemsTests
     [Fact]
     public void Level12PreparesThePorridgeAndPutsItInTheFridge()
     {
-        var kit = ItemKit.Level(12);
+        var kit = HouseLevel.Playing(12);
         var rm = kit.Rm;
         var pack = Pack(kit);
         var bowl = Bowl(kit);
@@ -83,13 +84,13 @@ public sealed class CerilacItemsTests
         var shelf = Shelf(kit);
         var door = rm.fridgeAnim2.Owner.AddComponent<OpenDoorFridge>();
         rm.milkKitchen.Name = "milk_pickup";
-        kit.House.Step(0.02f);
+        kit.Step(0.02f);
 
         pack.PickUpItem();
         Assert.False(rm.cerilacPack.ActiveSelf);
         Assert.True(rm.cerilacPackHand.ActiveSelf);
         Assert.Equal("kitchen_Cerelac", rm.GetBabyItem()?.Name);
-        Assert.Equal("Add cerilac into bowl", kit.Task);
+        Assert.Equal("Add cerilac into bowl", kit.Task());
 
         bowl.PickUpItem();
         Assert.True(rm.isPouringCerilac && rm.isAddingMilk);
@@ -132,7 +133,7 @@ public sealed class CerilacItemsTests
         Assert.False(rm.milkHand.ActiveSelf || rm.spoon.ActiveSelf);
         Assert.True(rm.spoonHand.ActiveSelf);
         Assert.Equal("kitchen_Spatula", rm.GetBabyItem()?.Name);
-        Assert.Equal("Shake it", kit.Task);
+        Assert.Equal("Shake it", kit.Task());
 
         bowl.PickUpItem();
         // The mixing meter: the porridge is ready and the hands are empty again.
@@ -151,15 +152,15 @@ public sealed class CerilacItemsTests
         Assert.True(rm.bowlFridge.ActiveSelf);
         Assert.False(rm.bowlHand.ActiveSelf || rm.HasBabyItem);
         Assert.False(rm.fridgeAnim2.GetBool("isOpen"));
-        Assert.True(kit.Completed);
-        Assert.Equal("Done!", kit.Task);
+        Assert.True(kit.Completing());
+        Assert.Equal("Done!", kit.Task());
         Assert.Equal(1, kit.SoundsOf(shelf));
     }
 
     [Fact]
     public void Level13SeatsTheBabyTiesTheNapkinAndBringsThePlate()
     {
-        var kit = ItemKit.Level(13);
+        var kit = HouseLevel.Playing(13);
         var rm = kit.Rm;
         var chair = Chair(kit);
         var napkin = Napkin(kit);
@@ -169,7 +170,7 @@ public sealed class CerilacItemsTests
         spot.pickupSound = null;
         rm.bowlFridge.Name = "fridge_Bowl";
         rm.spoonPlateHand.Name = "handSpoon";
-        Assert.Equal("put the baby on chair", kit.Task);
+        Assert.Equal("put the baby on chair", kit.Task());
 
         BabyRule.Use(kit);
         Assert.True(rm.hasBabyInHands && rm.babyHand.ActiveSelf);
@@ -180,7 +181,7 @@ public sealed class CerilacItemsTests
         Assert.False(UsableArea(rm.chair));
         Assert.True(rm.babyChairAnim.GetBool("isSitIdl"));
         Assert.False(rm.babyChairAnim.GetBool("isIdl"));
-        Assert.Equal("Pickup napkin from drawer", kit.Task);
+        Assert.Equal("Pickup napkin from drawer", kit.Task());
 
         shelf.PickUpItem();
         Assert.True(rm.bowlFridge.ActiveSelf);
@@ -188,11 +189,11 @@ public sealed class CerilacItemsTests
         napkin.PickUpItem();
         Assert.False(rm.napkin.ActiveSelf);
         Assert.True(rm.napkinHand.ActiveSelf);
-        Assert.Equal("Wear it to baby", kit.Task);
+        Assert.Equal("Wear it to baby", kit.Task());
 
         BabyRule.Use(kit);
         Assert.True(rm.hasBabyNapkin);
-        Assert.Equal("Pickup cerilac from fridge", kit.Task);
+        Assert.Equal("Pickup cerilac from fridge", kit.Task());
 
         rm.fridgeAnim2.SetBool("isOpen", true);
         shelf.PickUpItem();
@@ -200,7 +201,7 @@ public sealed class CerilacItemsTests
         Assert.True(rm.bowlHand.ActiveSelf && rm.cerilacMatHand.ActiveSelf);
         Assert.False(rm.fridgeAnim2.GetBool("isOpen"));
         Assert.Equal("fridge_Bowl", rm.GetBabyItem()?.Name);
-        Assert.Equal("Put it in the plate", kit.Task);
+        Assert.Equal("Put it in the plate", kit.Task());
         Assert.Equal(0, kit.SoundsOf(shelf));
 
         plate.PickUpItem();
@@ -214,12 +215,12 @@ public sealed class CerilacItemsTests
         Assert.True(rm.bowl.ActiveSelf && rm.catleHand.ActiveSelf);
         Assert.False(rm.bowlHand.ActiveSelf || rm.catle.ActiveSelf);
         Assert.Equal("kitchen_PlateAndSpoon", rm.GetBabyItem()?.Name);
-        Assert.Equal("Put plate on the chair", kit.Task);
+        Assert.Equal("Put plate on the chair", kit.Task());
 
         BabyRule.Use(kit);
         Assert.True(rm.catleChair.ActiveSelf && rm.hasBabyCatle);
         Assert.Equal("handSpoon", rm.GetBabyItem()?.Name);
-        Assert.Equal("Feed it to baby", kit.Task);
+        Assert.Equal("Feed it to baby", kit.Task());
 
         // From here each use of the spot starts a spoonful; the feeding meter counts four and ends the level.
         spot.PickUpItem();
@@ -229,7 +230,7 @@ public sealed class CerilacItemsTests
     [Fact]
     public void ThePlateCanBeTakenWithEmptyHandsAfterTheBowlIsPutDown()
     {
-        var kit = ItemKit.Level(13);
+        var kit = HouseLevel.Playing(13);
         var rm = kit.Rm;
         var plate = Plate(kit);
         rm.hasPouredCerilacInPlate = true;
@@ -239,13 +240,13 @@ public sealed class CerilacItemsTests
         Assert.False(rm.catle.ActiveSelf);
         Assert.Equal("kitchen_PlateAndSpoon", rm.GetBabyItem()?.Name);
         // Taking the plate this way leaves the task line alone.
-        Assert.Equal("put the baby on chair", kit.Task);
+        Assert.Equal("put the baby on chair", kit.Task());
     }
 
     [Fact]
     public void ThePackWithoutTheGateIsHeldButStaysOnTheCounter()
     {
-        var kit = ItemKit.Level(12);
+        var kit = HouseLevel.Playing(12);
         var pack = Pack(kit);
         pack.removeOnUse = false;
 

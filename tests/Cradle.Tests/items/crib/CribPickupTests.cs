@@ -1,11 +1,12 @@
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 using static Cradle.Tests.Fixtures.TestHouse;
 
 namespace Cradle.Tests.Items.Crib;
 
 public sealed class CribPickupTests
 {
-    sealed record Crib(ItemFixture F, CribPickup Item)
+    sealed record Crib(TestHouse F, CribPickup Item)
     {
         public ReferenceManager Rm => F.Rm;
         public string Step(int n) => MsgArray.Instance.taskMsgList[Rm.currentLevel][n];
@@ -13,7 +14,7 @@ public sealed class CribPickupTests
 
     static Crib At(int level)
     {
-        var f = ItemFixture.Playing(level);
+        var f = HouseLevel.Playing(level);
         var crib = f.Attach<CribPickup>(f.Thing("Crib"));
         crib.cribChoosni = f.Rm.choosnCrib;
         f.Thing("cribBottle", f.Rm.feederCrib);
@@ -35,15 +36,15 @@ public sealed class CribPickupTests
         c.Rm.isWashed = washed;
         c.Rm.isMilkAdded = milk;
         c.F.Hold(held);
-        var before = c.F.Snapshot();
+        var before = c.F.State();
 
         c.Item.PickUpItem();
 
-        Assert.True(c.F.ErrorShown);
-        Assert.Equal((title, message), (c.Rm.dialogTitleTxt.text, c.F.ErrorText));
+        Assert.True(c.F.ErrorShown());
+        Assert.Equal((title, message), (c.Rm.dialogTitleTxt.text, c.F.ErrorText()));
         c.Rm.OnMsgPositiveBtnClick();
-        Assert.Equal(before, c.F.Snapshot());
-        Assert.False(c.F.Completed);
+        c.F.Unchanged(before);
+        Assert.False(c.F.TaskDone());
     }
 
     [Fact]
@@ -57,9 +58,9 @@ public sealed class CribPickupTests
 
         c.Item.PickUpItem();
 
-        Assert.Equal($"This is not right toy! Please pickup the {MsgArray.Instance.toyNames[2]}", c.F.ErrorText);
+        Assert.Equal($"This is not right toy! Please pickup the {MsgArray.Instance.toyNames[2]}", c.F.ErrorText());
         Assert.True(c.Rm.isToy && c.Rm.HasBabyItem);
-        Assert.False(c.F.Completed);
+        Assert.False(c.F.TaskDone());
     }
 
     [Theory]
@@ -93,13 +94,13 @@ public sealed class CribPickupTests
         rm.hasBabyClothes = scenario == "clothes3";
         rm.isWashed = true;
         c.Item.showOnUse = scenario != "not shown on use";
-        var before = c.F.Snapshot();
+        var before = c.F.State();
 
         c.Item.PickUpItem();
 
-        Assert.Equal(before, c.F.Snapshot());
-        Assert.Single(c.F.Sounds.Played);
-        Assert.False(c.F.ErrorShown || c.F.Completed);
+        c.F.Unchanged(before);
+        Assert.Single(c.F.Heard.Played);
+        Assert.False(c.F.ErrorShown() || c.F.TaskDone());
     }
 
     [Fact]
@@ -116,7 +117,7 @@ public sealed class CribPickupTests
         Assert.False(rm.catleHand.ActiveSelf || rm.spoonPlate.ActiveSelf);
         Assert.True(rm.hasBabyCatle && rm.HasBabyItem);
         Assert.Same(rm.spoonPlateHand, rm.GetBabyItem());
-        Assert.Equal(c.Step(6), c.F.Task);
+        Assert.Equal(c.Step(6), c.F.Task());
     }
 
     [Fact]
@@ -136,7 +137,7 @@ public sealed class CribPickupTests
         Assert.False(rm.babyToys[5].ActiveSelf || rm.handToys[3].ActiveSelf || rm.isToy);
         Assert.True(rm.babyToys[3].ActiveSelf);
         Assert.Equal(3, rm.previousSelectedToyId);
-        Assert.True(c.F.Completed);
+        Assert.True(c.F.TaskDone());
     }
 
     [Fact]
@@ -152,9 +153,9 @@ public sealed class CribPickupTests
 
         Assert.True(rm.feederCrib.ActiveSelf && rm.hasGivenMilk);
         Assert.Equal(1f, Blend(rm.feederCrib.GetChild(0)));
-        Assert.False(rm.feederHands.ActiveSelf || rm.HasBabyItem || c.F.Completed);
+        Assert.False(rm.feederHands.ActiveSelf || rm.HasBabyItem || c.F.TaskDone());
         Assert.True(UsableArea(rm.roomBlanket));
-        Assert.Equal(c.Step(8), c.F.Task);
+        Assert.Equal(c.Step(8), c.F.Task());
 
         // Once the milk is given, whatever is held covers the baby.
         c.F.Hold("anything");
@@ -162,7 +163,7 @@ public sealed class CribPickupTests
 
         Assert.True(rm.babyBlanket.ActiveSelf);
         Assert.False(rm.handBlanket.ActiveSelf);
-        Assert.True(c.F.Completed && rm.HasBabyItem);
+        Assert.True(c.F.TaskDone() && rm.HasBabyItem);
     }
 
     [Fact]
@@ -178,7 +179,7 @@ public sealed class CribPickupTests
         c.Item.PickUpItem();
         Assert.True(rm.hasSwimTube && rm.tubeCrib.ActiveSelf);
         Assert.False(rm.HasBabyItem || rm.tubeHand.ActiveSelf || UsableArea(rm.tub));
-        Assert.Equal(c.Step(6), c.F.Task);
+        Assert.Equal(c.Step(6), c.F.Task());
 
         c.Item.PickUpItem();
         Assert.True(rm.tubeHand.ActiveSelf && rm.HasBabyItem);
@@ -199,7 +200,7 @@ public sealed class CribPickupTests
         Assert.True(rm.napkinBabyChair.ActiveSelf && rm.hasBabyNapkin);
         Assert.False(rm.napkinHand.ActiveSelf || rm.HasBabyItem);
         Assert.True(UsableArea(rm.fridgeObject));
-        Assert.Equal(c.Step(3), c.F.Task);
+        Assert.Equal(c.Step(3), c.F.Task());
     }
 
     [Theory]
@@ -226,7 +227,7 @@ public sealed class CribPickupTests
         Assert.True(rm.babyDressObject.ActiveSelf && rm.babyDressObject2.ActiveSelf);
         Assert.False(Drawn(rm.diapperCrib) || Drawn(rm.diapperCrib2));
         Assert.All(rm.clothesHand, o => Assert.False(o.ActiveSelf));
-        Assert.True(c.F.Completed && rm.HasBabyItem);
+        Assert.True(c.F.TaskDone() && rm.HasBabyItem);
     }
 
     [Fact]
@@ -275,8 +276,8 @@ public sealed class CribPickupTests
 
         var fed = At(13);
         fed.Rm.hasFeeded = true;
-        var before = fed.F.Snapshot();
+        var before = fed.F.State();
         fed.Item.PickUpItem();
-        Assert.Equal(before, fed.F.Snapshot());
+        fed.F.Unchanged(before);
     }
 }

@@ -1,20 +1,21 @@
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 using static Cradle.Tests.Fixtures.TestHouse;
 
 namespace Cradle.Tests.Items;
 
 public sealed class DressingItemsTests
 {
-    static ClothPickup Garment(ItemKit k, int index)
+    static ClothPickup Garment(TestHouse k, int index)
     {
         var cloth = k.Attach<ClothPickup>(k.Rm.clothesWardrobe[index], $"Clothes{index + 1}");
         cloth.clothes_id = index;
         return cloth;
     }
 
-    static BlanketPickup Blanket(ItemKit k) => k.Attach<BlanketPickup>(k.Rm.roomBlanket);
+    static BlanketPickup Blanket(TestHouse k) => k.Attach<BlanketPickup>(k.Rm.roomBlanket);
 
-    static ToyPickup Toy(ItemKit k, int id)
+    static ToyPickup Toy(TestHouse k, int id)
     {
         var toy = k.Attach<ToyPickup>(k.Rm.roomToys[id]);
         toy.id = id;
@@ -57,7 +58,7 @@ public sealed class DressingItemsTests
     [MemberData(nameof(WantedToys))]
     public void Level6EndsWithTheWantedToyAfterTheBabyRefusesAWrongOne(int wanted)
     {
-        var kit = ItemKit.Level(6);
+        var kit = HouseLevel.Playing(6);
         var rm = kit.Rm;
         rm.RequiredToyId = wanted;
         int wrong = (wanted + 1) % 9;
@@ -68,14 +69,14 @@ public sealed class DressingItemsTests
         Assert.False(rm.roomToys[wrong].ActiveSelf);
         Assert.True(rm.handToys[wrong].ActiveSelf && rm.isToy);
         Assert.Equal(wrong, rm.selectedToyId);
-        Assert.Equal("Give it to Baby", kit.Task);
+        Assert.Equal("Give it to Baby", kit.Task());
 
         BabyRule.Use(kit);
         Assert.True(rm.mgsDialog.ActiveSelf);
         Assert.Equal("Complete Task", rm.dialogTitleTxt.text);
         Assert.Equal($"This is not right toy! Please pickup the {MsgArray.Instance.toyNames[wanted]}", rm.msgTxt.text);
         Assert.True(rm.handToys[wrong].ActiveSelf && rm.HasBabyItem);
-        Assert.False(kit.Completed);
+        Assert.False(kit.Completing());
         rm.OnMsgPositiveBtnClick();
 
         // Taking the wanted toy swaps it for the wrong one, silently.
@@ -87,8 +88,8 @@ public sealed class DressingItemsTests
         BabyRule.Use(kit);
         Assert.True(rm.babyToys[wanted].ActiveSelf);
         Assert.False(rm.handToys[wanted].ActiveSelf);
-        Assert.True(kit.Completed);
-        Assert.Equal("Done!", kit.Task);
+        Assert.True(kit.Completing());
+        Assert.Equal("Done!", kit.Task());
     }
 
     [Theory]
@@ -98,18 +99,18 @@ public sealed class DressingItemsTests
     [InlineData("fr", "Give it to Baby")]
     public void TakingAToyWritesTheGiveStepAndFallsBackToEnglish(string? lang, string expected)
     {
-        var kit = ItemKit.Level(6, lang);
+        var kit = HouseLevel.Playing(6, lang);
         var toy = Toy(kit, 2);
 
         toy.PickUpItem();
-        Assert.Equal(expected, kit.Task);
+        Assert.Equal(expected, kit.Task());
         Assert.Equal(1, kit.SoundsOf(toy));
     }
 
     [Fact]
     public void Level8DressesTheBabyOnlyInTheFirstTwoGarments()
     {
-        var kit = ItemKit.Level(8);
+        var kit = HouseLevel.Playing(8);
         var rm = kit.Rm;
         var garments = Enumerable.Range(0, 3).Select(i => Garment(kit, i)).ToArray();
         // The baby is powdered and wears its clean diaper (the powder and diaper steps).
@@ -121,11 +122,11 @@ public sealed class DressingItemsTests
         Assert.False(rm.clothesWardrobe[2].ActiveSelf);
         Assert.Equal(2, rm.clothes_id);
         Assert.Equal("Clothes3", rm.GetBabyItem()?.Name);
-        Assert.Equal("Wear them to baby", kit.Task);
+        Assert.Equal("Wear them to baby", kit.Task());
         Assert.Equal(1, kit.SoundsOf(garments[2]));
 
         BabyRule.Use(kit);
-        Assert.False(kit.Completed);
+        Assert.False(kit.Completing());
         Assert.True(rm.clothesHand[2].ActiveSelf && rm.HasBabyItem);
 
         // Another garment while holding one: every garment goes back, the new one comes, silently.
@@ -136,26 +137,26 @@ public sealed class DressingItemsTests
         Assert.Equal(0, kit.SoundsOf(garments[0]));
 
         BabyRule.Use(kit);
-        Assert.True(kit.Completed);
+        Assert.True(kit.Completing());
     }
 
     [Fact]
     public void AGarmentOutsideTheDressingLevelLeavesTheTaskLine()
     {
-        var kit = ItemKit.Level(4);
+        var kit = HouseLevel.Playing(4);
         var cloth = Garment(kit, 1);
         kit.Rm.isPowderd = true;
-        var task = kit.Task;
+        var task = kit.Task();
 
         cloth.PickUpItem();
         Assert.True(kit.Rm.clothesHand[1].ActiveSelf && kit.Rm.hasBabyClothes);
-        Assert.Equal(task, kit.Task);
+        Assert.Equal(task, kit.Task());
     }
 
     [Fact]
     public void Level9EndsWithTheBlanketAfterTheMilk()
     {
-        var kit = ItemKit.Level(9);
+        var kit = HouseLevel.Playing(9);
         var rm = kit.Rm;
         var blanket = Blanket(kit);
 
@@ -164,33 +165,33 @@ public sealed class DressingItemsTests
         rm.isWashed = rm.isMilkAdded = true;
         BabyRule.Use(kit);
         Assert.True(rm.hasGivenMilk);
-        Assert.False(rm.HasBabyItem || kit.Completed);
-        Assert.Equal("Pickup blanket from wardrobe", kit.Task);
+        Assert.False(rm.HasBabyItem || kit.Completing());
+        Assert.Equal("Pickup blanket from wardrobe", kit.Task());
 
         blanket.PickUpItem();
         Assert.False(rm.roomBlanket.ActiveSelf);
         Assert.True(rm.handBlanket.ActiveSelf && rm.HasBabyItem);
         Assert.Same(rm.roomBlanket, rm.GetBabyItem());
-        Assert.Equal("Put it on baby", kit.Task);
+        Assert.Equal("Put it on baby", kit.Task());
         Assert.Equal(1, kit.SoundsOf(blanket));
 
         BabyRule.Use(kit);
         Assert.True(rm.babyBlanket.ActiveSelf);
         Assert.False(rm.handBlanket.ActiveSelf);
-        Assert.True(kit.Completed);
+        Assert.True(kit.Completing());
     }
 
     [Fact]
     public void TheWardrobeDoorsMoveTogetherEvenWhenTheyDisagree()
     {
-        var kit = ItemKit.Level(8);
-        var holder = new SceneObject("Wardrobe", kit.House.Scene);
+        var kit = HouseLevel.Playing(8);
+        var holder = new SceneObject("Wardrobe", kit.Scene);
         var wardrobe = holder.AddComponent<OpenWardrobe>();
-        var left = new SceneObject("LeftDoor", kit.House.Scene).AddComponent<AnimatorHandle>();
-        var right = new SceneObject("RightDoor", kit.House.Scene).AddComponent<AnimatorHandle>();
+        var left = new SceneObject("LeftDoor", kit.Scene).AddComponent<AnimatorHandle>();
+        var right = new SceneObject("RightDoor", kit.Scene).AddComponent<AnimatorHandle>();
         wardrobe._animator1 = left;
         wardrobe._animator2 = right;
-        kit.House.Step(0.02f);
+        kit.Step(0.02f);
         Assert.Same(wardrobe, OpenWardrobe.Instance);
 
         left.SetBool("isOpen", true);
@@ -213,7 +214,7 @@ public sealed class DressingItemsTests
     [Fact]
     public void ADroppedToyFallsFromTheHandAndStandsUprightWhereItLands()
     {
-        var kit = ItemKit.Level(6);
+        var kit = HouseLevel.Playing(6);
         var rm = kit.Rm;
         var room = rm.roomToys[3].Parent;
         rm.roomToys[3].Position = new Vec3(4, 0, 1);
@@ -243,7 +244,7 @@ public sealed class DressingItemsTests
         Assert.True(toy.isDropingItem && rm.roomToys[3].ActiveSelf);
         Assert.False(body.isKinematic || rm.handToys[3].ActiveSelf);
 
-        var floor = new SceneObject("Floor", kit.House.Scene).AddComponent<BoxCollider>();
+        var floor = new SceneObject("Floor", kit.Scene).AddComponent<BoxCollider>();
         ((Behaviour)toy).OnCollisionEnter(new Collision(floor, Vec3.Zero, Vec3.Zero, Vec3.UnitY));
         Assert.False(toy.isDropingItem);
         Assert.True(Rotation.Angle(Rotation.Euler(toy.houseRotation), rm.roomToys[3].LocalRotation) < 0.01f);

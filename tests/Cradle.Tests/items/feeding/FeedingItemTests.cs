@@ -1,4 +1,5 @@
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 using static Cradle.Tests.Fixtures.TestHouse;
 
 namespace Cradle.Tests.Items.Feeding;
@@ -7,11 +8,11 @@ public sealed class FeedingItemTests
 {
     static readonly ColorRGBA Dirty = new(0.4f, 0.3f, 0.1f, 1f);
 
-    sealed record Bottle(ItemFixture F, FeederPickup Feeder, MilkPickup Milk, SceneObject Carton);
+    sealed record Bottle(TestHouse F, FeederPickup Feeder, MilkPickup Milk, SceneObject Carton);
 
     static Bottle MilkKitchen(int level = 2)
     {
-        var f = ItemFixture.Playing(level);
+        var f = HouseLevel.Playing(level);
         var rm = f.Rm;
         var feeder = f.Attach<FeederPickup>(rm.feederKitchen, "Feeder");
         feeder.cover1 = f.Thing("cover1", rm.feederKitchen);
@@ -31,26 +32,26 @@ public sealed class FeedingItemTests
         var f = b.F;
         var soother = f.Attach<ChoosniPickup>(f.Rm.choosniKitchen, "Choosni");
         f.Hold(held);
-        var before = f.Snapshot();
+        var before = f.State();
 
         soother.PickUpItem();
         b.Feeder.PickUpItem();
 
-        Assert.Equal(before, f.Snapshot());
-        Assert.Empty(f.Sounds.Played);
+        f.Unchanged(before);
+        Assert.Empty(f.Heard.Played);
     }
 
     [Fact]
     public void ASootherTakenAfterWashingKeepsTheHandCopysColours()
     {
-        var f = ItemFixture.Playing(0);
+        var f = HouseLevel.Playing(0);
         var soother = f.Attach<ChoosniPickup>(f.Rm.choosniKitchen, "Choosni");
         soother.color = soother.color1 = soother.color2 = Dirty;
         f.Rm.isWashed = true;
 
         soother.PickUpItem();
 
-        Assert.Single(f.Sounds.Played);
+        Assert.Single(f.Heard.Played);
         Assert.True(f.Rm.choosniHands.ActiveSelf);
         Assert.Equal(ColorRGBA.White, f.Rm.choosniHands.GetComponent<MeshRenderer>()!.Material.Color);
     }
@@ -58,7 +59,7 @@ public sealed class FeedingItemTests
     [Fact]
     public void TheSootherShowsItsDirtyColoursWhenShownBeforeWashing()
     {
-        var f = ItemFixture.Playing(0);
+        var f = HouseLevel.Playing(0);
         var soother = f.Attach<ChoosniPickup>(f.Rm.choosniKitchen, "Choosni");
         soother.color = Dirty;
         f.Rm.choosniKitchen.SetActive(false);
@@ -98,7 +99,7 @@ public sealed class FeedingItemTests
     [Fact]
     public void TheLooseCoverIsPutAwayBeforeTheFirstFrame()
     {
-        var f = ItemFixture.Playing(2);
+        var f = HouseLevel.Playing(2);
         var bottle = f.Thing("Feeder");
         var feeder = bottle.AddComponent<FeederPickup>();
         feeder.cover2 = f.Thing("cover2", bottle);
@@ -114,7 +115,7 @@ public sealed class FeedingItemTests
         b.Feeder.removeOnUse = false;
         b.Feeder.PickUpItem();
         Assert.True(b.F.Rm.HasBabyItem && b.F.Rm.feederKitchen.ActiveSelf);
-        Assert.Equal("Find feeder", b.F.Task);
+        Assert.Equal("Find feeder", b.F.Task());
     }
 
     [Fact]
@@ -128,12 +129,12 @@ public sealed class FeedingItemTests
 
         b.Feeder.PickUpItem();
 
-        Assert.True(b.F.ErrorShown);
-        Assert.Equal("Wash Feeder properly then put milk into it.", b.F.ErrorText);
+        Assert.True(b.F.ErrorShown());
+        Assert.Equal("Wash Feeder properly then put milk into it.", b.F.ErrorText());
         Assert.False(rm.feederKitchen.ActiveSelf || rm.milkHand.ActiveSelf);
         Assert.True(rm.feederHands.ActiveSelf && rm.milkKitchen.ActiveSelf);
         Assert.Same(rm.feederKitchen, rm.GetBabyItem());
-        Assert.Empty(b.F.Sounds.Played);
+        Assert.Empty(b.F.Heard.Played);
     }
 
     [Fact]
@@ -150,7 +151,7 @@ public sealed class FeedingItemTests
         Assert.Same(rm.feederKitchen, rm.GetBabyItem());
         Assert.False(rm.feederKitchen.ActiveSelf);
         Assert.True(rm.feederHands.ActiveSelf);
-        Assert.Equal("Give it to baby", b.F.Task);
+        Assert.Equal("Give it to baby", b.F.Task());
     }
 
     [Theory]
@@ -167,14 +168,14 @@ public sealed class FeedingItemTests
         f.Rm.isMilkAdded = milkAdded;
         if (held == "Feeder") { f.Hold(f.Rm.feederKitchen); }
         else if (held != null) { f.Hold(held); }
-        var before = f.Snapshot();
+        var before = f.State();
 
         b.Milk.PickUpItem();
 
-        Assert.Equal(error, f.ErrorShown);
+        Assert.Equal(error, f.ErrorShown());
         if (error) { f.Rm.OnMsgPositiveBtnClick(); }
-        Assert.Equal(before, f.Snapshot());
-        Assert.Empty(f.Sounds.Played);
+        f.Unchanged(before);
+        Assert.Empty(f.Heard.Played);
     }
 
     [Theory]
@@ -196,13 +197,13 @@ public sealed class FeedingItemTests
         Assert.False(hand.ActiveSelf || b.Carton.ActiveSelf);
         Assert.Same(rm.milkTextures[look], MainTexture(rm.milkHand.GetChild(0)));
         Assert.Same(b.Carton, rm.GetBabyItem());
-        Assert.Empty(b.F.Sounds.Played);
+        Assert.Empty(b.F.Heard.Played);
     }
 
     [Fact]
     public void TheCartonsLidIsOffWheneverTheCartonShows()
     {
-        var f = ItemFixture.Playing(2);
+        var f = HouseLevel.Playing(2);
         var lid = f.Thing("lid", f.Rm.milkKitchen);
         var pack = f.Rm.milkKitchen.AddComponent<MilkPack>();
         pack.milkLid = lid;

@@ -1,4 +1,5 @@
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 using static Cradle.Tests.Fixtures.TestHouse;
 
 namespace Cradle.Tests.Items.Feeding;
@@ -10,7 +11,7 @@ public sealed class LevelScriptTests
 
     sealed class Kitchen
     {
-        public required ItemFixture F;
+        public required TestHouse F;
         public required WashPickup Tap;
         public required CribPickup Crib;
         public required SceneObject Water;
@@ -32,7 +33,7 @@ public sealed class LevelScriptTests
 
     static Kitchen Build(int level)
     {
-        var f = ItemFixture.Playing(level);
+        var f = HouseLevel.Playing(level);
         var water = f.Thing("TapWater");
         water.Tag = WashObject.WaterTag;
         return new Kitchen
@@ -59,7 +60,7 @@ public sealed class LevelScriptTests
         var wash = rm.choosniHands.AddComponent<WashObject>();
         wash.startColor = wash.startColor1 = wash.startColor2 = Dirty;
         wash.endColor = wash.endColor1 = wash.endColor2 = ColorRGBA.White;
-        Assert.Equal("Find soother from kitchen", f.Task);
+        Assert.Equal("Find soother from kitchen", f.Task());
 
         soother.PickUpItem();
         Assert.Same(rm.choosniKitchen, rm.GetBabyItem());
@@ -67,15 +68,15 @@ public sealed class LevelScriptTests
         Assert.False(rm.choosniKitchen.ActiveSelf);
         Assert.All(rm.choosniHands.GetComponent<MeshRenderer>()!.Materials, m => Assert.Equal(Dirty, m.Color));
         Assert.True(rm.levelPaths[1].ActiveSelf);
-        Assert.Equal("Wash the soother", f.Task);
+        Assert.Equal("Wash the soother", f.Task());
 
         // Given dirty: the error, and the soother stays in the hands.
         k.Crib.PickUpItem();
-        Assert.True(f.ErrorShown);
-        Assert.Equal("Soother has not been washed properly. Wash it completely!", f.ErrorText);
+        Assert.True(f.ErrorShown());
+        Assert.Equal("Soother has not been washed properly. Wash it completely!", f.ErrorText());
         Assert.True(rm.HasBabyItem && rm.choosniHands.ActiveSelf);
         Assert.False(rm.choosnCrib.ActiveSelf);
-        Assert.False(f.Completed);
+        Assert.False(f.TaskDone());
         rm.OnMsgPositiveBtnClick();
 
         k.Tap.PickUpItem();
@@ -89,14 +90,14 @@ public sealed class LevelScriptTests
         Assert.False(rm.handsAnim.GetBool("isWashing"));
         Assert.False(rm.ProgressPanel.ActiveSelf);
         Assert.True(rm.levelPaths[2].ActiveSelf);
-        Assert.False(f.House.Sounds.waterWashSound2.isPlaying);
-        Assert.Equal("Give it to baby", f.Task);
+        Assert.False(f.Sounds.waterWashSound2.isPlaying);
+        Assert.Equal("Give it to baby", f.Task());
 
         k.Crib.PickUpItem();
         Assert.True(rm.choosnCrib.ActiveSelf);
         Assert.False(rm.choosniHands.ActiveSelf || rm.HasBabyItem);
-        Assert.True(f.Completed);
-        f.House.Step(4.1f);
+        Assert.True(f.TaskDone());
+        f.Step(4.1f);
         Assert.True(rm.MsgCompleteDialog.ActiveSelf);
     }
 
@@ -116,18 +117,18 @@ public sealed class LevelScriptTests
         f.Thing("cribBottle", rm.feederCrib);
         k.Crib.cribFeeder = rm.feederCrib;
         Hide(rm.feederCrib);
-        Assert.Equal("Find feeder", f.Task);
+        Assert.Equal("Find feeder", f.Task());
 
         feeder.PickUpItem();
         Assert.True(rm.HasBabyItem && rm.feederHands.ActiveSelf);
         Assert.False(rm.feederKitchen.ActiveSelf);
         Assert.Equal(0f, Blend(handBottle));
-        Assert.Equal(" Wash the feeder", f.Task);
+        Assert.Equal(" Wash the feeder", f.Task());
 
         // The carton refuses the dirty bottle.
         milk.PickUpItem();
-        Assert.True(f.ErrorShown);
-        Assert.Equal("Wash Feeder properly then put milk into it.", f.ErrorText);
+        Assert.True(f.ErrorShown());
+        Assert.Equal("Wash Feeder properly then put milk into it.", f.ErrorText());
         Assert.Same(rm.feederKitchen, rm.GetBabyItem());
         Assert.True(rm.milkKitchen.ActiveSelf);
         rm.OnMsgPositiveBtnClick();
@@ -137,11 +138,11 @@ public sealed class LevelScriptTests
         Assert.True(rm.isWashed);
         Assert.InRange(Blend(handBottle), 1f, 1.01f);
         Assert.True(rm.levelPaths[9].ActiveSelf);
-        Assert.Equal("Pickup milk pack", f.Task);
+        Assert.Equal("Pickup milk pack", f.Task());
 
         // Empty bottle to the baby: the task-incomplete dialog.
         k.Crib.PickUpItem();
-        Assert.Equal(("Task is Incomplete", "There is no milk in the feeder. Add milk first"), (rm.dialogTitleTxt.text, f.ErrorText));
+        Assert.Equal(("Task is Incomplete", "There is no milk in the feeder. Add milk first"), (rm.dialogTitleTxt.text, f.ErrorText()));
         Assert.True(rm.HasBabyItem);
         rm.OnMsgPositiveBtnClick();
 
@@ -151,37 +152,37 @@ public sealed class LevelScriptTests
         Assert.Same(rm.milkTextures[0], MainTexture(rm.milkHand.GetChild(0)));
         Assert.Equal((1f, 1f), (Blend(feeder.cover1), Blend(feeder.cover2)));
         Assert.Same(rm.milkKitchen, rm.GetBabyItem());
-        Assert.Equal("Open feeder cover", f.Task);
+        Assert.Equal("Open feeder cover", f.Task());
 
         feeder.PickUpItem();
         Assert.True(rm.isFeederCoverOffed && feeder.cover2.ActiveSelf && rm.feaderDoubleShaded.ActiveSelf);
         Assert.False(feeder.cover1.ActiveSelf || feeder.botle!.ActiveSelf);
-        Assert.Equal("Pour milk in feeder", f.Task);
+        Assert.Equal("Pour milk in feeder", f.Task());
 
         feeder.PickUpItem();
         // The pouring meter is another branch's work; set what its full bar sets.
         rm.isMilkAdded = true;
         rm.activatePath(2);
         Constants.SetMessage(5);
-        Assert.Equal("Close feeder cover", f.Task);
+        Assert.Equal("Close feeder cover", f.Task());
 
         feeder.PickUpItem();
         Assert.False(rm.isFeederCoverOffed || feeder.cover2.ActiveSelf || rm.feaderDoubleShaded.ActiveSelf);
         Assert.True(feeder.cover1.ActiveSelf && feeder.botle.ActiveSelf);
-        Assert.Equal("Pickup feeder", f.Task);
+        Assert.Equal("Pickup feeder", f.Task());
 
         feeder.PickUpItem();
         Assert.True(rm.feederHands.ActiveSelf && rm.milkKitchen.ActiveSelf);
         Assert.False(rm.feederKitchen.ActiveSelf || rm.milkHand.ActiveSelf);
         Assert.Same(rm.feederKitchen, rm.GetBabyItem());
         Assert.True(rm.levelPaths[1].ActiveSelf);
-        Assert.Equal("Give it to baby", f.Task);
+        Assert.Equal("Give it to baby", f.Task());
 
         k.Crib.PickUpItem();
         Assert.True(rm.feederCrib.ActiveSelf);
         Assert.Equal(1f, Blend(rm.feederCrib.GetChild(0)));
         Assert.False(rm.feederHands.ActiveSelf || rm.HasBabyItem);
-        Assert.True(f.Completed);
+        Assert.True(f.TaskDone());
     }
 
     static void Hide(SceneObject o) => o.SetActive(false);

@@ -1,5 +1,5 @@
 using Cradle.Tests.Fixtures;
-using static Cradle.Tests.Items.Hygiene.HouseItems;
+using static Cradle.Tests.Fixtures.HouseLevel;
 
 namespace Cradle.Tests.Items.Hygiene;
 
@@ -12,7 +12,8 @@ public sealed class HygieneItemsTests
     [InlineData(false, true, false)]  // the hands are not washed
     public void ThePowderBoxRefusesSilently(bool busy, bool thrown, bool washed)
     {
-        var (h, sounds) = House();
+        var h = TestHouse.Create();
+        var sounds = h.Heard;
         var powder = h.Attach<PowderPickup>(h.Rm.powder, "Powder");
         h.Begin(4);
         h.Rm.HasBabyItem = busy;
@@ -29,7 +30,7 @@ public sealed class HygieneItemsTests
     [Fact]
     public void ThePowderBoxOutsideLevel4LeavesTheTaskLine()
     {
-        var (h, _) = House();
+        var h = TestHouse.Create();
         var powder = h.Attach<PowderPickup>(h.Rm.powder, "Powder");
         h.Begin(8);
         h.Rm.currentTaskMsg.text = "keep";
@@ -41,7 +42,8 @@ public sealed class HygieneItemsTests
     [Fact]
     public void TheBinThrowsOnlyAHeldDiaper()
     {
-        var (h, sounds) = House();
+        var h = TestHouse.Create();
+        var sounds = h.Heard;
         var bin = h.Thing("basket");
         h.Thing("aim").SetParent(bin, false);
         var drop = h.Attach<BasketDrop>(bin);
@@ -64,7 +66,8 @@ public sealed class HygieneItemsTests
     [Fact]
     public void Level5ToiletThenFlushThenWashedHandsCompleteTheLevel()
     {
-        var (h, sounds) = House();
+        var h = TestHouse.Create();
+        var sounds = h.Heard;
         var rm = h.Rm;
         var toilet = h.Attach<PoopPickup>(h.Thing("Toilet"));
         var basin = h.Attach<WashHandPickup>(h.Thing("WashEmptyHand"));
@@ -100,7 +103,8 @@ public sealed class HygieneItemsTests
     [Fact]
     public void TheBasinWithFullHandsAndNoSoundDoesNothing()
     {
-        var (h, sounds) = House();
+        var h = TestHouse.Create();
+        var sounds = h.Heard;
         var basin = h.Attach<WashHandPickup>(h.Thing("WashEmptyHand"));
         basin.pickupSound = null;
         h.Begin(1);

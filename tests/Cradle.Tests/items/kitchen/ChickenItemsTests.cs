@@ -1,7 +1,7 @@
 using Cradle.Platform;
 using Cradle.Tests.Fixtures;
 using Cradle.Tests.Items.Hygiene;
-using static Cradle.Tests.Items.Hygiene.HouseItems;
+using static Cradle.Tests.Fixtures.HouseLevel;
 
 namespace Cradle.Tests.Items.Kitchen;
 
@@ -9,12 +9,13 @@ namespace Cradle.Tests.Items.Kitchen;
 public sealed class ChickenItemsTests
 {
     sealed record Kitchen(
-        TestHouse H, SoundCounter Sounds, ChickenPickup Chicken, PlatePickup Plate, ChickenOvenPickup Inside,
+        TestHouse H, HeardSounds Sounds, ChickenPickup Chicken, PlatePickup Plate, ChickenOvenPickup Inside,
         OpenOven Door, OvenStart Start, TablePickup Table, OpenDoorFridge Fridge);
 
     static Kitchen Level(int level, string lang = "en")
     {
-        var (h, sounds) = House(lang);
+        var h = TestHouse.Create(lang);
+        var sounds = h.Heard;
         var rm = h.Rm;
         var doorObject = h.Thing("OvenDoor");
         var doorAnim = doorObject.AddComponent<AnimatorHandle>();
@@ -102,7 +103,7 @@ public sealed class ChickenItemsTests
         Assert.True(rm.mgsDialog.ActiveSelf && rm.wasError);
         Assert.Equal(message, rm.msgTxt.text);
         Assert.Equal(0, k.Sounds.OneShots);
-        OnlyChanged(before, k.H, "MsgCanvas", "mgsDialog", "wasError", "dialog");
+        OnlyChanged(before, k.H, nameof(ReferenceManager.MsgCanvas), nameof(ReferenceManager.mgsDialog), nameof(ReferenceManager.wasError), Dialog);
     }
 
     [Theory]
@@ -149,7 +150,7 @@ public sealed class ChickenItemsTests
         rm.SetBabyItem(rm.milkKitchen);
         var before = k.H.State();
         k.Inside.PickUpItem();
-        OnlyChanged(before, k.H, "HasBabyItem");
+        OnlyChanged(before, k.H, nameof(ReferenceManager.HasBabyItem));
         Assert.False(rm.isChickenInOven);
     }
 

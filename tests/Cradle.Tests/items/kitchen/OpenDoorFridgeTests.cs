@@ -1,5 +1,5 @@
 using Cradle.Tests.Fixtures;
-using static Cradle.Tests.Items.Hygiene.HouseItems;
+using static Cradle.Tests.Fixtures.HouseLevel;
 
 namespace Cradle.Tests.Items.Kitchen;
 
@@ -12,7 +12,8 @@ public sealed class OpenDoorFridgeTests
     [InlineData(13, true)]
     public void EachUseTogglesTheDoorAndTheDrawerDiapersFollowIt(int level, bool shelfFollows)
     {
-        var (h, sounds) = House();
+        var h = TestHouse.Create();
+        var sounds = h.Heard;
         var rm = h.Rm;
         var drawer = h.Attach<OpenDoorFridge>(rm.drawerAnim.Owner, "Drawer");
         h.Begin(level);
@@ -31,7 +32,7 @@ public sealed class OpenDoorFridgeTests
     [Fact]
     public void ADoorWithoutAnAnimatorCountsAsClosedAndOpensEachTime()
     {
-        var (h, _) = House();
+        var h = TestHouse.Create();
         var door = h.Attach<OpenDoorFridge>(h.Thing("FridgeDoor"));
         h.Begin(4);
         door.PickUpItem();

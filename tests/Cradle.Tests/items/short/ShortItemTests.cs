@@ -1,4 +1,5 @@
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 
 namespace Cradle.Tests.Items.Short;
 
@@ -7,21 +8,21 @@ public sealed class ShortItemTests
     [Fact]
     public void TheTapWithEmptyHandsDoesNothingAtAll()
     {
-        var f = ItemFixture.Playing(0);
+        var f = HouseLevel.Playing(0);
         var tap = f.Attach<WashPickup>(f.Thing("SinkTap"));
-        var before = f.Snapshot();
+        var before = f.State();
 
         tap.PickUpItem();
 
-        Assert.Equal(before, f.Snapshot());
-        Assert.Empty(f.Sounds.Played);
+        f.Unchanged(before);
+        Assert.Empty(f.Heard.Played);
         Assert.False(f.Rm.handsAnim!.GetBool("isWashing"));
     }
 
     [Fact]
     public void TheTapStartsAndStopsTheWashingOfWhatIsHeld()
     {
-        var f = ItemFixture.Playing(0);
+        var f = HouseLevel.Playing(0);
         var tap = f.Attach<WashPickup>(f.Thing("SinkTap"));
         f.Hold("Choosni");
 
@@ -33,7 +34,7 @@ public sealed class ShortItemTests
         tap.PickUpItem();
         Assert.False(f.Rm.handsAnim.GetBool("isWashing"));
         Assert.False(f.Rm.ProgressPanel.ActiveSelf);
-        Assert.Equal(2, f.Sounds.Played.Count);
+        Assert.Equal(2, f.Heard.Played.Count);
     }
 
     [Theory]
@@ -41,7 +42,7 @@ public sealed class ShortItemTests
     [InlineData(false, true, "Wash the soother")]
     public void TheJugIsTakenAndOnlyLeavesTheRoomWhenItRemovesOnUse(bool keep, bool hidden, string task)
     {
-        var f = ItemFixture.Playing(0);
+        var f = HouseLevel.Playing(0);
         var jugObject = f.Thing("Jug");
         var jug = f.Attach<JugPickup>(jugObject);
         jug.removeOnUse = !keep;
@@ -51,20 +52,20 @@ public sealed class ShortItemTests
         Assert.True(f.Rm.HasBabyItem);
         Assert.Same(jugObject, f.Rm.GetBabyItem());
         Assert.Equal(hidden, !jugObject.ActiveSelf);
-        Assert.Equal(task, f.Task);
-        Assert.Single(f.Sounds.Played);
+        Assert.Equal(task, f.Task());
+        Assert.Single(f.Heard.Played);
     }
 
     [Fact]
     public void TheJugIsNotTakenWithBusyHands()
     {
-        var f = ItemFixture.Playing(0);
+        var f = HouseLevel.Playing(0);
         var jug = f.Attach<JugPickup>(f.Thing("Jug"));
         f.Hold("Choosni");
-        var before = f.Snapshot();
+        var before = f.State();
         jug.PickUpItem();
-        Assert.Equal(before, f.Snapshot());
-        Assert.Empty(f.Sounds.Played);
+        f.Unchanged(before);
+        Assert.Empty(f.Heard.Played);
     }
 
     [Theory]
@@ -72,21 +73,21 @@ public sealed class ShortItemTests
     [InlineData("kitchen_Cerelac", 2)]
     public void ThePlaceRefusesAnythingButTheBowl(string? held, int sounds)
     {
-        var f = ItemFixture.Playing(13);
+        var f = HouseLevel.Playing(13);
         var place = f.Attach<ItemPutup>(f.Thing("BowlPlace"));
         if (held != null) { f.Hold(held); }
-        var before = f.Snapshot();
+        var before = f.State();
 
         place.PickUpItem();
 
-        Assert.Equal(before, f.Snapshot());
-        Assert.Equal(sounds, f.Sounds.Played.Count);
+        f.Unchanged(before);
+        Assert.Equal(sounds, f.Heard.Played.Count);
     }
 
     [Fact]
     public void ThePlaceTakesTheBowlOnce()
     {
-        var f = ItemFixture.Playing(13);
+        var f = HouseLevel.Playing(13);
         var placeObject = f.Thing("BowlPlace");
         var place = f.Attach<ItemPutup>(placeObject);
         f.Rm.bowl.SetActive(false);
@@ -98,19 +99,19 @@ public sealed class ShortItemTests
         Assert.True(f.Rm.bowl.ActiveSelf);
         Assert.False(f.Rm.bowlHand.ActiveSelf || f.Rm.HasBabyItem);
         Assert.False(placeObject.GetComponent<Collider>()!.Enabled);
-        Assert.Equal(2, f.Sounds.Played.Count);
+        Assert.Equal(2, f.Heard.Played.Count);
     }
 
     [Fact]
     public void FoodReachesTheHandsWhateverIsHeldAndComesBackOnRequest()
     {
-        var f = ItemFixture.Playing(3);
+        var f = HouseLevel.Playing(3);
         var foodObject = f.Thing("Apple");
         var food = f.Attach<FruitPickup>(foodObject);
         f.Hold("Choosni");
 
         food.PickUpItem();
-        Assert.Single(f.Sounds.Played);
+        Assert.Single(f.Heard.Played);
 
         foodObject.SetActive(false);
         food.initAgain();
@@ -120,22 +121,22 @@ public sealed class ShortItemTests
     [Fact]
     public void AnItemWithoutASoundBehavesTheSameSilently()
     {
-        var f = ItemFixture.Playing(0);
+        var f = HouseLevel.Playing(0);
         var jugObject = f.Thing("Jug");
         var jug = f.Attach<JugPickup>(jugObject);
         jug.pickupSound = null;
         jug.PickUpItem();
         Assert.False(jugObject.ActiveSelf);
-        Assert.Empty(f.Sounds.Played);
+        Assert.Empty(f.Heard.Played);
     }
 
     [Fact]
     public void TheSoundSwitchSilencesThePickupSound()
     {
-        var f = ItemFixture.Playing(0);
+        var f = HouseLevel.Playing(0);
         var jug = f.Attach<JugPickup>(f.Thing("Jug"));
         Constants.SetSound(0);
         jug.PickUpItem();
-        Assert.Empty(f.Sounds.Played);
+        Assert.Empty(f.Heard.Played);
     }
 }

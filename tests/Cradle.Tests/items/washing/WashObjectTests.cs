@@ -1,4 +1,5 @@
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 using static Cradle.Tests.Fixtures.TestHouse;
 
 namespace Cradle.Tests.Items.Washing;
@@ -6,9 +7,9 @@ namespace Cradle.Tests.Items.Washing;
 public sealed class WashObjectTests
 {
     /// <summary>A washable thing with the given name, held under the tap in <paramref name="level"/>.</summary>
-    static (ItemFixture F, WashObject Wash, Behaviour Callbacks) Washable(string name, int level = 0, string lang = "en")
+    static (TestHouse F, WashObject Wash, Behaviour Callbacks) Washable(string name, int level = 0, string lang = "en")
     {
-        var f = ItemFixture.Playing(level, lang);
+        var f = HouseLevel.Playing(level, lang);
         var thing = f.Thing(name, children: 1);
         thing.GetComponent<MeshRenderer>()!.Materials = new() { new(), new(), new() };
         var wash = thing.AddComponent<WashObject>();
@@ -19,14 +20,14 @@ public sealed class WashObjectTests
         return (f, wash, wash);
     }
 
-    static Collider Water(ItemFixture f, string tag = WashObject.WaterTag)
+    static Collider Water(TestHouse f, string tag = WashObject.WaterTag)
     {
         var o = f.Thing("TapWater");
         o.Tag = tag;
         return o.GetComponent<Collider>()!;
     }
 
-    static bool WaterSound(ItemFixture f) => f.House.Sounds.waterWashSound2.isPlaying;
+    static bool WaterSound(TestHouse f) => f.Sounds.waterWashSound2.isPlaying;
 
     [Theory]
     [InlineData("Choosni", WashKind.WaterVolume, 0.005f, true)]
@@ -93,7 +94,7 @@ public sealed class WashObjectTests
         wash.WashTick(WashKind.WaterVolume);
 
         Assert.True(f.Rm.isWashed);
-        Assert.Equal("Give it to baby", f.Task);
+        Assert.Equal("Give it to baby", f.Task());
         Assert.Equal(bar, f.Rm.progressbar.value);
         Assert.False(WaterSound(f));
         Assert.All(wash.Owner.GetComponent<MeshRenderer>()!.Materials, m => Assert.Equal(ColorRGBA.White, m.Color));
@@ -158,7 +159,7 @@ public sealed class WashObjectTests
         wash.WashTick(WashKind.Particles);
 
         Assert.Equal((cup1, cup2, true), (f.Rm.isCup1Cleen, f.Rm.isCup2Cleen, f.Rm.isWashed));
-        Assert.Equal(MsgArray.Instance.taskMsgList[11][1], f.Task);
+        Assert.Equal(MsgArray.Instance.taskMsgList[11][1], f.Task());
         Assert.False(WaterSound(f));
     }
 
@@ -173,13 +174,13 @@ public sealed class WashObjectTests
 
         Assert.True(f.Rm.isWashed);
         Assert.True(f.Rm.levelPaths[2].ActiveSelf);
-        Assert.Equal("before", f.Task);
+        Assert.Equal("before", f.Task());
     }
 
     [Fact]
     public void TheSinksWaterVolumeChangesNothing()
     {
-        var f = ItemFixture.Playing(0);
+        var f = HouseLevel.Playing(0);
         var sink = f.Thing("SinkWater");
         var behaviour = (Behaviour)sink.AddComponent<SinkWaterHand>();
         behaviour.OnTriggerStay(Water(f));

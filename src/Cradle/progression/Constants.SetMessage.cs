@@ -1,6 +1,7 @@
-using Cradle.Platform;
+using Cradle.Content;
+using Cradle.Gameplay;
 
-namespace Cradle;
+namespace Cradle.Progression;
 
 public sealed partial class Constants
 {

@@ -33,7 +33,7 @@ public sealed class MenuKeysTests
         public void Frame()
         {
             Devices.NextFrame();
-            Input.FollowGame(TouchInput.Of(Scene));
+            Input.FollowGame(HostRequests.Of(Scene));
             Input.Poll(p => p);
             Scene.Step(1f / 60f);
         }
@@ -293,7 +293,7 @@ public sealed class MenuKeysTests
         {
             p.Devices.Click(o.GetComponent<ButtonWidget>()!.Rect.Center);
             p.Devices.NextFrame();
-            p.Input.FollowGame(TouchInput.Of(p.Scene));
+            p.Input.FollowGame(HostRequests.Of(p.Scene));
             p.Input.Poll(q => q);
             // As the window does: the interface takes the click first.
             if (p.Input.PointerClicked && p.Input.PointerPixels is { } at) { p.Input.AfterInterface(Interface.ButtonAt(p.Scene, at)?.Click() == true); }

@@ -27,7 +27,7 @@ public sealed class CommandLineTests
         });
         var o = r.Options!;
         Assert.Equal(14, o.Level);
-        Assert.Equal("zh", o.Lang);
+        Assert.Equal("zh", o.Language);
         Assert.Equal("d", o.DataDir);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Fullscreen && o.Mute);
@@ -133,5 +133,18 @@ public sealed class CommandLineTests
         }
         Assert.Contains("0-based", help);
         Assert.Contains("14 = all levels finished", help);
+    }
+
+    [Theory]
+    [InlineData("./play")]   // the source tree's launcher names itself
+    [InlineData("cradle")]   // the released program
+    public void HelpsUsageLineNamesTheCommandThePlayerRuns(string command)
+    {
+        var output = new StringWriter();
+        DesktopCommandLine.Parse(new[] { "--help" }, output, command);
+        var help = output.ToString();
+        Assert.Contains($"  {command} [options]", help);
+        Assert.DoesNotContain("Cradle.Desktop", help);
+        Assert.Contains("--version", help);
     }
 }

@@ -5,7 +5,7 @@ namespace Cradle.Tests.Platform.Rig;
 
 public sealed class FirstPersonRigTests
 {
-    sealed class Answer : Behaviour
+    sealed class Answer : Behaviour, IUsable
     {
         public int Picks;
         public void PickUpItem() => Picks++;
@@ -165,6 +165,25 @@ public sealed class FirstPersonRigTests
         Assert.Equal(new[] { expected, expected, expected }, new[] { a1.Picks, a2.Picks, parentAnswer.Picks });
         // The notification follows the reticle every frame it rests on a usable thing, press or not.
         Assert.Equal(used ? new Collider[] { door, door, door } : Array.Empty<Collider>(), hits);
+    }
+
+    [Fact]
+    public void UseSkipsADisabledHandlerAndReportsAUsableThingThatNothingAnswers()
+    {
+        var scene = new Scene().MakeActive();
+        var lid = new SceneObject("Lid", scene);
+        var off = lid.AddComponent<Answer>();
+        off.Enabled = false;
+        Assert.Equal(0, FirstPersonRig.Use(lid));
+        Assert.Equal(0, off.Picks);
+
+        var errors = new List<string>();
+        void Catch(Log.Level level, string line) { if (level == Log.Level.Error) { errors.Add(line); } }
+        Log.Line += Catch;
+        try { Assert.Equal(0, FirstPersonRig.Use(new SceneObject("Shelf", scene))); }
+        finally { Log.Line -= Catch; }
+        Assert.Contains(errors, e => e.Contains("'Shelf' is usable but nothing"));
+        Assert.DoesNotContain(errors, e => e.Contains("'Lid'"));
     }
 
     [Fact]
