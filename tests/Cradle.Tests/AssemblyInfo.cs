@@ -1,1 +1,1 @@
-// Each test builds its own scene on its own thread; scenes and singletons are per thread.
+// Each test builds its own scene; the active scene and the one instance of each kind follow the test's own flow.

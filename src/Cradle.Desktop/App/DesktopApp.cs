@@ -35,15 +35,13 @@ public static class DesktopApp
         // Before the log opens: a second copy must not touch the first one's files at all.
         if (!DataFolderLock.HoldForProcess(paths)) { Console.Error.WriteLine(DataFolderLock.AlreadyRunning); return ExitAlreadyRunning; }
         StartLog(paths);
-        Engine.Paths = paths;
-        Engine.Prefs = PrefsStore.Open(paths.SettingsFile);
-        Engine.Resources = Resources.FindDefault();
-        if (options.Language != null) { StoreKeys.Lang.Write(Engine.Prefs, options.Language); }
-        FirstLanguage.Apply(options, Engine.Prefs);
-        Log.Info($"settings {paths.SettingsFile}, saves {paths.DataDir}, assets {Engine.Resources.Root}");
+        var services = new GameServices { Paths = paths, Prefs = PrefsStore.Open(paths.SettingsFile), Resources = Resources.FindDefault() };
+        if (options.Language != null) { StoreKeys.Lang.Write(services.Prefs, options.Language); }
+        FirstLanguage.Apply(options, services);
+        Log.Info($"settings {paths.SettingsFile}, saves {paths.DataDir}, assets {services.Resources.Root}");
 
         Scene scene;
-        try { scene = GameScene.Load(options); }
+        try { scene = GameScene.Load(options, services); }
         catch (SceneUnavailableException e)
         {
             Console.Error.WriteLine($"cradle: {e.Message}");

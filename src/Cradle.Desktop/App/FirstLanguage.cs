@@ -11,15 +11,16 @@ namespace Cradle.Desktop.App;
 /// </summary>
 public static class FirstLanguage
 {
-    public static void Apply(LaunchOptions options, PrefsStore prefs)
+    public static void Apply(LaunchOptions options, GameServices services)
     {
         if (options.Headless) { return; }
-        Decide(prefs, FontLibrary.FindCjkFont(prefs, Environment.GetEnvironmentVariable) != null);
+        Decide(services, FontLibrary.FindCjkFont(services.Prefs, Environment.GetEnvironmentVariable) != null);
     }
 
-    public static void Decide(PrefsStore prefs, bool chineseFontFound)
+    public static void Decide(GameServices services, bool chineseFontFound)
     {
-        Engine.CanShowChinese = chineseFontFound;
+        services.CanShowChinese = chineseFontFound;
+        var prefs = services.Prefs;
         if (chineseFontFound || StoreKeys.Lang.IsSet(prefs)) { return; }
         StoreKeys.Lang.Write(prefs, LocalizationManager.english);
         Log.Info("no font with Chinese characters: the first start is in English");

@@ -12,16 +12,17 @@ public static class GameScene
 {
     public const string DefaultScene = BootOptions.HouseScene;
 
-    public static Scene Load(LaunchOptions options)
+    public static Scene Load(LaunchOptions options, GameServices services)
     {
         var relative = options.ScenePath ?? DefaultScene;
-        if (Engine.Resources.PathOf(relative) == null)
+        if (services.Resources.PathOf(relative) == null)
         {
-            throw new SceneUnavailableException($"scene file '{relative}' not found under {Engine.Resources.Root}");
+            throw new SceneUnavailableException($"scene file '{relative}' not found under {services.Resources.Root}");
         }
         try
         {
-            return GameBoot.Load(new BootOptions { ScenePath = relative, Level = options.Level, AdsStandIn = options.AdsStandIn(Engine.Prefs) }).Scene;
+            var boot = new BootOptions { ScenePath = relative, Level = options.Level, AdsStandIn = options.AdsStandIn(services.Prefs), Services = services };
+            return GameBoot.Load(boot).Scene;
         }
         catch (SceneLoadException e)
         {

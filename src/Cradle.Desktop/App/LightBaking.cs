@@ -18,8 +18,8 @@ public static class LightBaking
         int corners = subjects.Sum(s => s.Fine.Positions.Count);
         Console.WriteLine($"bake: {subjects.Count} fixed surfaces, {corners} corners, {bake.Probes.Valid.Length} light samples in {watch.Elapsed.TotalSeconds:0.0} s");
         var relative = LightBake.FileFor(scenePath);
-        var targets = new List<string> { Path.Combine(Engine.Resources.Root, relative) };
-        if (SourceAssets() is { } source && Path.GetFullPath(source) != Path.GetFullPath(Engine.Resources.Root))
+        var targets = new List<string> { Path.Combine(scene.Services.Resources.Root, relative) };
+        if (SourceAssets() is { } source && Path.GetFullPath(source) != Path.GetFullPath(scene.Services.Resources.Root))
         {
             targets.Add(Path.Combine(source, relative));
         }

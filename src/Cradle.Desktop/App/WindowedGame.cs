@@ -41,7 +41,7 @@ public sealed class WindowedGame
     {
         var watch = Stopwatch.StartNew();
         var relative = LightBake.FileFor(_options.ScenePath ?? GameScene.DefaultScene);
-        var path = Engine.Resources.PathOf(relative);
+        var path = _scene.Services.Resources.PathOf(relative);
         if (path == null)
         {
             Log.Info($"no stored light beside the scene ({relative}): lighting as it is drawn");
@@ -79,7 +79,7 @@ public sealed class WindowedGame
         if (!_options.Bench) { flags |= ConfigFlags.VSyncHint; }
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var settings = _settings = DesktopSettings.Load(Engine.Prefs);
+        var settings = _settings = DesktopSettings.Load(_scene.Services.Prefs);
         // The stored window size serves when the command line asks for none of its own.
         var (width, height) = (_options.Width, _options.Height);
         if (settings.WindowSize is { } stored && width == LaunchOptions.DefaultWidth && height == LaunchOptions.DefaultHeight
@@ -104,14 +104,14 @@ public sealed class WindowedGame
         var textures = new TextureCache();
         var world = new SceneRenderer(_scene, textures);
         _glRenderer = GlDepth.Renderer();
-        world.RenderScale = RenderScale.Choose(_options.RenderScale, Engine.Prefs, _glRenderer);
+        world.RenderScale = RenderScale.Choose(_options.RenderScale, _scene.Services.Prefs, _glRenderer);
         textures.Trilinear = !RenderScale.IsSoftware(_glRenderer);
         // No multisampling is asked of the GL: one smoothing pass over the finished picture keeps thin edges solid
         // (the setting "edgeSmoothing": "off" leaves it out on a machine short of power).
-        world.EdgeSmoothing = !string.Equals(Engine.Prefs.GetString("edgeSmoothing"), "off", StringComparison.OrdinalIgnoreCase);
+        world.EdgeSmoothing = !string.Equals(_scene.Services.Prefs.GetString("edgeSmoothing"), "off", StringComparison.OrdinalIgnoreCase);
         Log.Info($"GL renderer {_glRenderer ?? "unknown"}; the room is drawn at {world.RenderScale:0.##} of the window's size");
         var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
-        using var fonts = FontLibrary.Open(texts, Engine.Prefs);
+        using var fonts = FontLibrary.Open(texts, _scene.Services.Prefs);
         var ui = new InterfaceRenderer(_scene, fonts, textures);
         if (bakedLight.Result is { } baked) { world.UseBakedLight(baked.Bake, baked.Subjects); }
         settings.RenderScaleInUse = world.RenderScale;
@@ -142,7 +142,7 @@ public sealed class WindowedGame
         Apply(window: false);
         // The window's own state follows later changes only; the start-up choice stands as made above.
         settings.Changed += () => Apply(window: true);
-        _notes = new ScreenNotes(fonts, Engine.SaveTrouble);
+        _notes = new ScreenNotes(fonts, _scene.Services.SaveTrouble);
         if (audio is RaylibAudioDevice device)
         {
             device.Listener = () => world.MainCamera is { } cam ? (cam.Owner.Position, cam.Owner.Right) : (Vec3.Zero, Vec3.UnitX);
@@ -151,7 +151,7 @@ public sealed class WindowedGame
         int code;
         try
         {
-            code = _options.Bench ? new HouseBench(_scene, world, _glRenderer, _options).Run((place, stages) => Frame(world, ui, 1f / 60f, place, stages)) : Loop(world, ui);
+            code = _options.Bench ? new HouseBench(_scene, world, _glRenderer, _options, () => _drawingAllocated).Run((place, stages) => Frame(world, ui, 1f / 60f, place, stages)) : Loop(world, ui);
         }
         finally
         {
@@ -216,6 +216,9 @@ public sealed class WindowedGame
         return _scene.BehaviourErrors > 0 && _options.Frames != null ? DesktopApp.ExitFailure : 0;
     }
 
+    /// <summary>Bytes of garbage the drawing and the interface have made on this thread (the benchmark reads it).</summary>
+    long _drawingAllocated;
+
     /// <summary>One frame up to, not including, the buffer swap.</summary>
     /// <param name="place">Runs after the step, before drawing (the benchmark's camera).</param>
     /// <param name="stages">When given, the GL finishes after each stage and step, world and interface times add up here.</param>
@@ -233,7 +236,7 @@ public sealed class WindowedGame
             if (_settings != null && _options.Frames == null && !_options.Bench) { _settings.ToggleFullscreen(); }
             else { Raylib.ToggleBorderlessWindowed(); }
         }
-        if (!_damageToldOf && Engine.Prefs.CorruptFileKeptAt != null && ReferenceManager.Instance != null)
+        if (!_damageToldOf && _scene.Services.Prefs.CorruptFileKeptAt != null && ReferenceManager.Instance != null)
         {
             // Once, on screen as well as in the log.
             _damageToldOf = true;
@@ -249,6 +252,7 @@ public sealed class WindowedGame
         if (_driver != null && !_driver.After()) { _driverDone = true; }
         place?.Invoke();
         long t1 = Stopwatch.GetTimestamp();
+        long drawing = GC.GetAllocatedBytesForCurrentThread();
 
         Raylib.BeginDrawing();
         world.DrawReticle = Input.Captured || _options.Frames != null || _options.Bench;
@@ -268,6 +272,7 @@ public sealed class WindowedGame
         var focus = MenuFocus.Of(_scene);
         ui.Draw(w, h, Input.HoverPixels, Input.PointerDown, focus.Focused, focus.Pressed);
         _notes?.Draw(w, h, ReferenceManager.Instance is { } game && game.HomeMenu.ActiveInHierarchy, world.CoveredRows.Bottom);
+        _drawingAllocated += GC.GetAllocatedBytesForCurrentThread() - drawing;
         if (stages == null) { return; }
         GlDepth.Finish();
         long t3 = Stopwatch.GetTimestamp();

@@ -17,12 +17,17 @@ public interface ISceneSystem
 }
 
 /// <summary>
-/// The loaded scene: its root objects, the frame loop and the clock. One scene is active per thread,
+/// The loaded scene: its root objects, the frame loop and the clock. One scene is active in a flow of work,
 /// reached as <see cref="Active"/>; loading a new one destroys the previous.
 /// </summary>
 public sealed class Scene
 {
-    [ThreadStatic] static Scene? _active;
+    // The one place that knows the active scene. Not one slot for the whole process: the tests play their
+    // scenes side by side, each in its own flow. Not a thread's own slot either: the flow's value follows it
+    // onto the tasks it starts and across awaits, so work begun from a scene still finds it.
+    static readonly AsyncLocal<Scene?> _active = new();
+
+    readonly Dictionary<Type, Component> _instances = new();
 
     readonly List<SceneObject> _roots = new();
     readonly List<Behaviour> _behaviours = new();
@@ -40,29 +45,48 @@ public sealed class Scene
 
     public string Name { get; }
     public GameTime Time { get; } = new();
+
+    /// <summary>The services this scene's game works with (store, folders, resources and the game's own).</summary>
+    public GameServices Services { get; init; } = new();
     public Scheduler Scheduler { get; }
 
     /// <summary>Exceptions thrown by behaviours are logged; with this set (tests) they are rethrown too.</summary>
     public bool RethrowBehaviourExceptions { get; set; }
     public int BehaviourErrors { get; private set; }
 
-    /// <summary>The scene of this thread; items and singletons look objects up in it.</summary>
-    public static Scene? Active => _active is { _disposed: false } s ? s : null;
+    /// <summary>
+    /// The scene of this flow of work (while a scene runs its frame, that scene); items and singletons look
+    /// objects up in it.
+    /// </summary>
+    public static Scene? Active => _active.Value is { _disposed: false } s ? s : null;
 
     /// <summary>Makes this scene the active one, destroying the one before it.</summary>
     public Scene MakeActive()
     {
-        if (_active != null && _active != this) { _active.Unload(); }
-        _active = this;
+        var before = _active.Value;
+        if (before != null && before != this) { before.Unload(); }
+        _active.Value = this;
         return this;
     }
+
+    /// <summary>
+    /// The component standing for its kind in this scene (a singleton, the bridge, the coin panel), while it
+    /// lives; null when none was set or it has been destroyed.
+    /// </summary>
+    public T? Instance<T>() where T : Component =>
+        _instances.TryGetValue(typeof(T), out var c) && c is { IsDestroyed: false, IsAttached: true } && !c.Owner.IsDestroyed
+            ? (T)c : null;
+
+    /// <summary>Makes <paramref name="component"/> the one of its kind in this scene.</summary>
+    public void SetInstance<T>(T component) where T : Component => _instances[typeof(T)] = component;
 
     /// <summary>Destroys every object; handles into this scene read as destroyed afterwards.</summary>
     public void Unload()
     {
         foreach (var r in _roots.ToArray()) { r.DestroyNow(); }
         _disposed = true;
-        if (_active == this) { _active = null; }
+        _instances.Clear();
+        if (_active.Value == this) { _active.Value = null; }
     }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
@@ -291,6 +315,15 @@ public sealed class Scene
     /// fit the scaled time, Update, delayed calls and sequences, the systems' frame step, LateUpdate, destruction.
     /// </summary>
     public void Step(float realDt)
+    {
+        // Whichever thread plays the frame, what the frame looks up by a static name is this scene's.
+        var outer = _active.Value;
+        if (outer != this) { _active.Value = this; }
+        try { RunFrame(realDt); }
+        finally { if (outer != this) { _active.Value = outer; } }
+    }
+
+    void RunFrame(float realDt)
     {
         Time.BeginFrame(realDt);
         foreach (var s in _systems) { s.BeginFrame(this, Time.UnscaledDeltaTime); }

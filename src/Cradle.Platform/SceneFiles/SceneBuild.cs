@@ -50,7 +50,7 @@ internal sealed partial class SceneBuild
         _options = options;
         _scene = scene;
         _ownsScene = ownsScene;
-        _root = Path.GetFullPath(options.AssetsRoot ?? Engine.Resources.Root);
+        _root = Path.GetFullPath(options.AssetsRoot ?? scene.Services.Resources.Root);
         _library = options.Library ?? new AssetLibrary();
         if (options.RegisterDefaultTextures) { ProceduralTextures.RegisterDefaults(_library); }
         _types = new ComponentTypes(options.Assemblies);

@@ -1,32 +1,30 @@
 namespace Cradle.Platform;
 
-/// <summary>The services of the running game on this thread: store, folders and resources.</summary>
+/// <summary>
+/// The static names of the running game's services (store, folders, resources): each forwards to the active
+/// scene's <see cref="GameServices"/>, and using one with no active scene is an error that says so.
+/// </summary>
 public static class Engine
 {
-    [ThreadStatic] static PrefsStore? _prefs;
-    [ThreadStatic] static AppPaths? _paths;
-    [ThreadStatic] static Resources? _resources;
-    [ThreadStatic] static SaveTrouble? _saveTrouble;
+    /// <summary>The active scene's services.</summary>
+    /// <exception cref="InvalidOperationException">when no scene is active in this flow of work.</exception>
+    public static GameServices Services => Scene.Active?.Services ?? throw new InvalidOperationException(
+        "the game's services were asked for with no active scene: they belong to a scene (load one or make one active first, "
+        + "or reach them through a component's Scene.Services)");
 
-    /// <summary>The persistent store (in memory until the game opens its file).</summary>
-    public static PrefsStore Prefs { get => _prefs ??= PrefsStore.InMemory(); set => _prefs = value; }
+    /// <summary>The persistent store of the active scene.</summary>
+    public static PrefsStore Prefs { get => Services.Prefs; set => Services.Prefs = value; }
 
-    public static AppPaths Paths
-    {
-        get => _paths ??= new AppPaths(System.IO.Path.GetTempPath(), System.IO.Path.GetTempPath());
-        set => _paths = value;
-    }
+    public static AppPaths Paths { get => Services.Paths; set => Services.Paths = value; }
 
-    public static Resources Resources { get => _resources ??= Resources.FindDefault(); set => _resources = value; }
+    public static Resources Resources { get => Services.Resources; set => Services.Resources = value; }
 
     /// <summary>The app's persistent data folder.</summary>
     public static string PersistentDataPath => Paths.DataDir;
 
-    [ThreadStatic] static bool _chineseCannotShow;
-
     /// <summary>Whether the screen can show Chinese (the desktop says no when it found no font with Chinese characters).</summary>
-    public static bool CanShowChinese { get => !_chineseCannotShow; set => _chineseCannotShow = !value; }
+    public static bool CanShowChinese { get => Services.CanShowChinese; set => Services.CanShowChinese = value; }
 
     /// <summary>Failed writes of settings and saves, for the screen to show once.</summary>
-    public static SaveTrouble SaveTrouble { get => _saveTrouble ??= new SaveTrouble(); set => _saveTrouble = value; }
+    public static SaveTrouble SaveTrouble { get => Services.SaveTrouble; set => Services.SaveTrouble = value; }
 }

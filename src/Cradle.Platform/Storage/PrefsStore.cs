@@ -141,6 +141,9 @@ public sealed class PrefsStore
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
+    /// <summary>Where a failed write is reported for the screen (the services the store was given to).</summary>
+    public SaveTrouble? Trouble { get; set; }
+
     void Save()
     {
         if (_path == null) { return; }
@@ -163,7 +166,7 @@ public sealed class PrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.WarnOnce($"cannot write settings file {_path}: {e.Message}");
-            Engine.SaveTrouble.Report(e.Message);
+            Trouble?.Report(e.Message);
             try { File.Delete(tmp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
         }
     }

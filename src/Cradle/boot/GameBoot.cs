@@ -21,6 +21,8 @@ public sealed record BootOptions
     public int? Level { get; init; }
     /// <summary>Placeholder adverts and rewarded videos, for trying the advert flow; the desktop has none otherwise.</summary>
     public bool AdsStandIn { get; init; }
+    /// <summary>The services the game runs on; when empty, those of the scene active now (a reload keeps them).</summary>
+    public GameServices? Services { get; init; }
 }
 
 /// <summary>
@@ -36,13 +38,15 @@ public static class GameBoot
     /// <exception cref="SceneLoadException">when the file has problems; each names file, object and field.</exception>
     public static SceneLoadResult Load(BootOptions options, IInputSource? input = null, IAudioDevice? audio = null)
     {
+        var services = options.Services ?? Scene.Active?.Services ?? throw new InvalidOperationException(
+            "the game was started with no services: give BootOptions.Services (its store, folders and resources)");
+        var scene = new Scene(Path.GetFileNameWithoutExtension(options.ScenePath)) { Services = services }.MakeActive();
         Constants.Init();
-        var scene = new Scene(Path.GetFileNameWithoutExtension(options.ScenePath)).MakeActive();
         AddSystems(scene, input, audio);
         AdService.Of(scene).StandIn = options.AdsStandIn;
         var load = new SceneLoadOptions(ComponentAssemblies)
         {
-            AssetsRoot = Engine.Resources.Root,
+            AssetsRoot = services.Resources.Root,
             Scene = scene,
             Library = CreateLibraryAlongside(),
         };

@@ -15,7 +15,7 @@ public sealed class LanguageButton : Behaviour
         var next = StoreKeys.Lang.Read() == LocalizationManager.chinese
             ? LocalizationManager.english
             : LocalizationManager.chinese;
-        if (next == LocalizationManager.chinese && !Engine.CanShowChinese)
+        if (next == LocalizationManager.chinese && !Scene.Services.CanShowChinese)
         {
             // Chinese would show as blank labels: say what is missing, in the language that shows.
             Log.WarnOnce(FontNeeded);

@@ -16,9 +16,10 @@ public sealed class LocalizationManager
     const string ResourcePath = "My/lang";
     const string OverseasChannel = "overseas";
 
-    // Per thread, like the scenes: parallel test scenes each get their own.
-    [ThreadStatic] static LocalizationManager? _instance;
-    [ThreadStatic] static string? _channelForTests;
+    readonly GameServices _services;
+
+    /// <summary>A channel the tests give in place of the bridge's answer.</summary>
+    sealed record TestChannel(string Channel);
 
     /// <summary>The current language code; "zh" until <see cref="setLang"/> sets another.</summary>
     public string language { get; private set; } = chinese;
@@ -29,31 +30,36 @@ public sealed class LocalizationManager
     /// <summary>Key to English text.</summary>
     public readonly Dictionary<string, string> dic2 = new(StringComparer.Ordinal);
 
-    /// <summary>The shared dictionary, loaded and set to the stored language on the first read.</summary>
-    public static LocalizationManager GetInstance
+    /// <summary>The active scene's dictionary, loaded and set to the stored language on the first read.</summary>
+    public static LocalizationManager GetInstance => Of(Engine.Services);
+
+    /// <summary>The dictionary of <paramref name="services"/>, loaded and set to the stored language on the first read.</summary>
+    public static LocalizationManager Of(GameServices services) => services.Own(Create);
+
+    static LocalizationManager Create(GameServices services)
     {
-        get
+        var manager = new LocalizationManager(services);
+        var prefs = services.Prefs;
+        if (!StoreKeys.Lang.IsSet(prefs))
         {
-            if (_instance != null) { return _instance; }
-            var manager = new LocalizationManager();
-            _instance = manager;
-            var prefs = Engine.Prefs;
-            if (!StoreKeys.Lang.IsSet(prefs))
-            {
-                var channel = _channelForTests ?? Constant.instance?.getChannel() ?? Constant.DefaultChannel(System.Globalization.CultureInfo.CurrentUICulture);
-                StoreKeys.Lang.Write(prefs, channel == OverseasChannel ? english : chinese);
-            }
-            manager.setLang(StoreKeys.Lang.Read(prefs));
-            return manager;
+            var channel = services.Find<TestChannel>()?.Channel ?? Constant.instance?.getChannel()
+                ?? Constant.DefaultChannel(System.Globalization.CultureInfo.CurrentUICulture);
+            StoreKeys.Lang.Write(prefs, channel == OverseasChannel ? english : chinese);
         }
+        manager.setLang(StoreKeys.Lang.Read(prefs));
+        return manager;
     }
 
-    LocalizationManager() => Load(Engine.Resources.LoadText(ResourcePath));
+    LocalizationManager(GameServices services)
+    {
+        _services = services;
+        Load(services.Resources.LoadText(ResourcePath));
+    }
 
     public void setLang(string lan)
     {
         language = lan;
-        StoreKeys.Lang.Write(lan);
+        StoreKeys.Lang.Write(_services.Prefs, lan);
     }
 
     /// <summary>The text of <paramref name="key"/> in the current language (any code but "zh" reads English), or null.</summary>
@@ -63,11 +69,13 @@ public sealed class LocalizationManager
         return dic.TryGetValue(key, out var text) ? text : null;
     }
 
-    /// <summary>Forgets this thread's dictionary; the next read loads it again, taking the channel from <paramref name="channel"/> when given.</summary>
+    /// <summary>Forgets the active scene's dictionary; the next read loads it again, taking the channel from <paramref name="channel"/> when given.</summary>
     internal static void ResetForTests(string? channel = null)
     {
-        _instance = null;
-        _channelForTests = channel;
+        var services = Engine.Services;
+        services.Forget<LocalizationManager>();
+        services.Forget<TestChannel>();
+        if (channel != null) { services.Own(_ => new TestChannel(channel)); }
     }
 
     void Load(string? text)

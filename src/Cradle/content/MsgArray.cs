@@ -3,12 +3,12 @@ namespace Cradle.Content;
 /// <summary>
 /// Every per-level text of the game in English and Chinese: dialog bodies, task steps and toy names.
 /// Outer lists are indexed by level number 0 to 14; the English and Chinese inner lists of a level have
-/// equal lengths. Built once per thread on first read and never changed afterwards.
+/// equal lengths. Built once on first read and never changed afterwards: constant tables, so one set serves every
+/// scene and thread.
 /// </summary>
 public sealed class MsgArray
 {
-    // Per thread, like the scenes: parallel test scenes each get their own.
-    [ThreadStatic] static MsgArray? _instance;
+    static readonly Lazy<MsgArray> Shared = new(() => new MsgArray());
 
     public readonly List<List<string>> msgList;
     public readonly List<List<string>> msgList_ZH;
@@ -20,7 +20,7 @@ public sealed class MsgArray
     /// <summary>The shared tables, built on the first read. Assigning has no effect.</summary>
     public static MsgArray Instance
     {
-        get => _instance ??= new MsgArray();
+        get => Shared.Value;
         set { }
     }
 

@@ -32,7 +32,7 @@ public sealed class SoundCaptions : Behaviour
         _keys.Clear();
         var s = SoundsManager.Instance;
         var rm = ReferenceManager.Instance;
-        if (s != null && Engine.Prefs.GetInt(SettingKey, 1) != 0)
+        if (s != null && Scene.Services.Prefs.GetInt(SettingKey, 1) != 0)
         {
             if (Playing(s.babyCrySound)) { _keys.Add("caption_baby_crying"); }
             if (Playing(s.babyHappySound) || Playing(s.babyHappySound2)) { _keys.Add("caption_baby_laughing"); }

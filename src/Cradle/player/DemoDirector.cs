@@ -60,9 +60,9 @@ public sealed class DemoDirector : Behaviour
     void Begin()
     {
         _begun = true;
-        var routeText = Engine.Resources.LoadText(RoutePath(level));
-        var graphFiles = Engine.Resources.List(RoutesFolder, WaypointsPattern);
-        var graphText = string.Join("\n", graphFiles.Select(f => Engine.Resources.LoadText(f)));
+        var routeText = Scene.Services.Resources.LoadText(RoutePath(level));
+        var graphFiles = Scene.Services.Resources.List(RoutesFolder, WaypointsPattern);
+        var graphText = string.Join("\n", graphFiles.Select(f => Scene.Services.Resources.LoadText(f)));
         if (routeText == null) { Fail($"no route for level {level} ({RoutePath(level)})"); return; }
         if (graphFiles.Count == 0) { Fail($"no waypoint graph ({RoutesFolder}/{WaypointsPattern})"); return; }
         Route route;

@@ -16,14 +16,8 @@ public sealed class Coins : Behaviour
     const int CountStep = 10;
     const float CountSeconds = 0.025f;
 
-    [ThreadStatic] static Coins? _coins;
-
-    /// <summary>The coin panel of the running scene.</summary>
-    public static Coins? coins
-    {
-        get => _coins is { IsDestroyed: false, IsAttached: true } c && !c.Owner.IsDestroyed ? c : null;
-        private set => _coins = value;
-    }
+    /// <summary>The coin panel of the active scene.</summary>
+    public static Coins? coins => Scene.Active?.Instance<Coins>();
 
     /// <summary>The counter.</summary>
     public TextLabel? TotalCoins;
@@ -34,13 +28,13 @@ public sealed class Coins : Behaviour
 
     TimedSequence? _counting;
 
-    static PrefsStore Store => Engine.Prefs;
-    static int StoredCoins => StoreKeys.Coins.Read(Store);
+    PrefsStore Store => Scene.Services.Prefs;
+    int StoredCoins => StoreKeys.Coins.Read(Store);
 
     /// <summary>Whether the counter is counting.</summary>
     public bool IsCounting => _counting is { IsDone: false };
 
-    protected override void Awake() => coins = this;
+    protected override void Awake() => Scene.SetInstance(this);
 
     protected override void Start()
     {

@@ -16,7 +16,7 @@ public sealed class UnLockLevelGift : Behaviour
     // One reward serves every level gift.
     Action? _reward;
 
-    static PrefsStore Store => Engine.Prefs;
+    PrefsStore Store => Scene.Services.Prefs;
 
     public void ShowLevelGift()
     {

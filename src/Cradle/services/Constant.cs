@@ -13,14 +13,8 @@ public sealed class Constant : Behaviour
     public const string ChineseChannel = "xiaomi";
     public const string OverseasChannel = "overseas";
 
-    [ThreadStatic] static Constant? _instance;
-
-    /// <summary>The bridge of the running scene; the first one created keeps the place.</summary>
-    public static Constant? instance
-    {
-        get => _instance is { IsDestroyed: false, IsAttached: true } c && !c.Owner.IsDestroyed ? c : null;
-        private set => _instance = value;
-    }
+    /// <summary>The bridge of the active scene; the first one created there keeps the place.</summary>
+    public static Constant? instance => Scene.Active?.Instance<Constant>();
 
     /// <summary>With this set no Java call is made and rewards are reported unavailable.</summary>
     public bool isTest = false;
@@ -42,7 +36,7 @@ public sealed class Constant : Behaviour
 
     protected override void Awake()
     {
-        if (instance == null) { instance = this; }
+        if (Scene.Instance<Constant>() == null) { Scene.SetInstance(this); }
         rewardEvent ??= new RewardEvent();
     }
 

@@ -9,13 +9,8 @@ namespace Cradle.Services;
 /// </summary>
 public sealed class adManager : Behaviour
 {
-    [ThreadStatic] static adManager? _instance;
-
-    public static adManager? Instance
-    {
-        get => _instance is { IsDestroyed: false, IsAttached: true } m && !m.Owner.IsDestroyed ? m : null;
-        private set => _instance = value;
-    }
+    /// <summary>The ad manager of the active scene.</summary>
+    public static adManager? Instance => Scene.Active?.Instance<adManager>();
 
     /// <summary>Ad unit of the interstitial (publisher account setting; a placeholder by default).</summary>
     public string adUnitIdAndriod = "placeholder-interstitial-unit";
@@ -33,13 +28,14 @@ public sealed class adManager : Behaviour
     protected override void Awake()
     {
         // The one scene lives for the whole run, so the first manager simply keeps its place.
-        if (Instance == null) { Instance = this; }
-        else if (Instance != this) { Owner.Destroy(); }
+        var held = Scene.Instance<adManager>();
+        if (held == null) { Scene.SetInstance(this); }
+        else if (held != this) { Owner.Destroy(); }
     }
 
     protected override void Start()
     {
-        if (Instance != this) { return; }
+        if (Scene.Instance<adManager>() != this) { return; }
         StoreKeys.Stage.Write(0);
         LoadAd(false);
         if (StoreKeys.Noad.Read() == 0) { showBannerAd(); }
@@ -50,7 +46,7 @@ public sealed class adManager : Behaviour
     /// <summary>The placeholder adverts speak the player's language, as an advert on the device would.</summary>
     protected override void Update()
     {
-        if (Instance != this) { return; }
+        if (Scene.Instance<adManager>() != this) { return; }
         var language = LocalizationManager.GetInstance.language;
         if (language == _labelLanguage) { return; }
         _labelLanguage = language;

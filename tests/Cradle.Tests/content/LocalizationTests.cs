@@ -1,4 +1,5 @@
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 
 namespace Cradle.Tests.Content;
 
@@ -7,21 +8,20 @@ public sealed class LocalizationTests : IDisposable
     readonly string _dir = Directory.CreateTempSubdirectory("cradle-lang-").FullName;
     readonly List<string> _warnings = new();
     readonly int _thread = Environment.CurrentManagedThreadId;
+    readonly Scene _scene;
 
     const string Dictionary = "menu_play=开始游戏=Play\nmenu_quit=退出游戏=Quit\n";
 
     public LocalizationTests()
     {
-        Engine.Prefs = PrefsStore.InMemory();
+        _scene = TestScenes.WithStore();
         Engine.Resources = new Resources(_dir);
-        LocalizationManager.ResetForTests();
         Log.Line += Collect;
     }
 
     public void Dispose()
     {
         Log.Line -= Collect;
-        LocalizationManager.ResetForTests();
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -145,7 +145,7 @@ public sealed class LocalizationTests : IDisposable
     {
         Engine.Prefs.SetString("lang", stored);
         var manager = Load();
-        var scene = new Scene().MakeActive();
+        var scene = _scene;
         scene.RethrowBehaviourExceptions = true;
         var button = new SceneObject("language", scene).AddComponent<LanguageButton>();
         button.OnLanguageButton();
@@ -160,7 +160,7 @@ public sealed class LocalizationTests : IDisposable
     {
         Engine.Prefs.SetString("lang", "zh");
         Load();
-        var scene = new Scene().MakeActive();
+        var scene = _scene;
         scene.RethrowBehaviourExceptions = true;
 
         var title = new SceneObject("title", scene);

@@ -1,5 +1,6 @@
 using System.Text;
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 using FsCheck;
 using FsCheck.Fluent;
 using FsCheck.Xunit;
@@ -98,21 +99,11 @@ public sealed class ReaderFuzzTests : IDisposable
         var root = Path.Combine(_dir, "assets");
         Directory.CreateDirectory(Path.Combine(root, "My"));
         File.WriteAllText(Path.Combine(root, "My", "lang.txt"), text);
-        var before = Engine.Resources;
+        TestScenes.WithStore();
         Engine.Resources = new Resources(root);
-        Engine.Prefs = PrefsStore.InMemory();
         Engine.Prefs.SetString("lang", "en");
-        try
-        {
-            LocalizationManager.ResetForTests();
-            var manager = LocalizationManager.GetInstance;
-            foreach (var k in good) { Assert.Equal("en " + k, manager.GetValue(k)); }
-        }
-        finally
-        {
-            Engine.Resources = before;
-            LocalizationManager.ResetForTests();
-        }
+        var manager = LocalizationManager.GetInstance;
+        foreach (var k in good) { Assert.Equal("en " + k, manager.GetValue(k)); }
     }
 
     // ---- scene files -------------------------------------------------------------------------

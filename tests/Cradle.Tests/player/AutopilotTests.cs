@@ -16,8 +16,7 @@ public sealed class AutopilotTests
 
     static (Scene Scene, Autopilot Pilot) LoadTestRoom()
     {
-        Engine.Prefs = PrefsStore.InMemory();
-        var result = GameBoot.Load(new BootOptions { ScenePath = "scenes/testroom.yaml" });
+        var result = GameBoot.Load(new BootOptions { ScenePath = "scenes/testroom.yaml", Services = new GameServices { Prefs = PrefsStore.InMemory() } });
         var scene = result.Scene;
         scene.RethrowBehaviourExceptions = true;
         var pilot = new SceneObject("Autopilot", scene).AddComponent<Autopilot>();

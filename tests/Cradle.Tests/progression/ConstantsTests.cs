@@ -8,8 +8,7 @@ public sealed class ConstantsTests
 
     public ConstantsTests()
     {
-        new Scene().MakeActive().RethrowBehaviourExceptions = true;
-        Engine.Prefs = _store;
+        new Scene { Services = new GameServices { Prefs = _store } }.MakeActive().RethrowBehaviourExceptions = true;
         Constants.Init();
     }
 

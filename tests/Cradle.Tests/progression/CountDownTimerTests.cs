@@ -13,9 +13,8 @@ public sealed class CountDownTimerTests
 
     public CountDownTimerTests()
     {
-        // A fresh store: a time assist left by another test on this thread would stretch every countdown here.
-        Engine.Prefs = PrefsStore.InMemory();
-        _scene = new Scene().MakeActive();
+        // A fresh store: a time assist left by another test would stretch every countdown here.
+        _scene = new Scene { Services = new GameServices { Prefs = PrefsStore.InMemory() } }.MakeActive();
         _scene.RethrowBehaviourExceptions = true;
         _sounds = SoundsManager.CreateChannels(new SceneObject("Sounds", _scene), new SoundBank());
         var host = new SceneObject("Timer", _scene);

@@ -19,8 +19,7 @@ public sealed class FirstStartTests : IDisposable
             var seen = PrefsStore.Open(path);
             onDisk.Add((seen.GetInt("Coins"), seen.GetInt("First", 1)));
         };
-        Engine.Prefs = store;
-        var scene = GameBoot.Load(new BootOptions { ScenePath = "scenes/house.yaml" }).Scene;
+        var scene = GameBoot.Load(new BootOptions { ScenePath = "scenes/house.yaml", Services = new GameServices { Prefs = store } }).Scene;
         scene.Step(0f);
         Assert.Equal(Coins.FirstStartCoins, store.GetInt("Coins"));
         // A process killed after any write would start again from that file: none may hold the coins
@@ -29,8 +28,7 @@ public sealed class FirstStartTests : IDisposable
         Assert.DoesNotContain(onDisk, d => d.Coins == Coins.FirstStartCoins && d.First == 1);
 
         var next = PrefsStore.Open(path);
-        Engine.Prefs = next;
-        GameBoot.Load(new BootOptions { ScenePath = "scenes/house.yaml" }).Scene.Step(0f);
+        GameBoot.Load(new BootOptions { ScenePath = "scenes/house.yaml", Services = new GameServices { Prefs = next } }).Scene.Step(0f);
         Assert.Equal(Coins.FirstStartCoins, next.GetInt("Coins"));
     }
 }
@@ -47,7 +45,7 @@ public sealed class SpecialSaveFileTests : IDisposable
     [InlineData("huge")]
     public async Task A_save_file_that_is_a_pipe_a_device_or_huge_is_ignored_at_once(string kind)
     {
-        Engine.Paths = new AppPaths(_dir, _dir);
+        new Scene { Services = new GameServices { Paths = new AppPaths(_dir, _dir) } }.MakeActive();
         var path = SaveSystem.FilePath;
         switch (kind)
         {

@@ -9,7 +9,7 @@ public sealed class SaveSystemTests : IDisposable
 
     public SaveSystemTests()
     {
-        Engine.Paths = new AppPaths(_dir, _dir);
+        new Scene { Services = new GameServices { Paths = new AppPaths(_dir, _dir) } }.MakeActive();
     }
 
     public void Dispose()

@@ -73,11 +73,11 @@ public sealed class InterfaceTests
 
     static Scene LoadPreview(string lang = "en")
     {
-        Engine.Prefs = PrefsStore.InMemory();
+        var scene = TestScenes.WithStore();
         Engine.Prefs.SetString("lang", lang);
-        var options = Options();
+        var options = Options(scene);
         Assert.Empty(SceneLoader.Validate(Preview, options));
-        var scene = SceneLoader.Load(Preview, options).Scene;
+        SceneLoader.Load(Preview, options);
         scene.RethrowBehaviourExceptions = true;
         return scene;
     }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 
 namespace Cradle.Tests.HouseScene;
 
@@ -116,10 +117,9 @@ public sealed class ThingsTests
 
     static Loaded Load()
     {
-        Engine.Prefs = PrefsStore.InMemory();
+        var scene = TestScenes.WithStore(name: "things");
         Engine.Prefs.SetString("lang", "en");
         Engine.Prefs.SetInt("sounds", 1);
-        var scene = new global::Cradle.Platform.Scene("things").MakeActive();
         scene.RethrowBehaviourExceptions = true;
         GameBoot.AddSystems(scene, null, null);
         var result = SceneLoader.Load(Preview, Options(scene));

@@ -12,8 +12,7 @@ internal sealed class BridgeScene
     public BridgeScene(bool rewards = true)
     {
         Prefs = PrefsStore.InMemory();
-        Engine.Prefs = Prefs;
-        Scene = new Scene { RethrowBehaviourExceptions = true }.MakeActive();
+        Scene = new Scene { RethrowBehaviourExceptions = true, Services = new GameServices { Prefs = Prefs } }.MakeActive();
         Bridge = new SceneObject("Constant", Scene).AddComponent<Constant>();
         Bridge.bReward = rewards;
         new SceneObject("RewardNode", Scene).AddComponent<RewardNode>();

@@ -146,7 +146,7 @@ public sealed class BedroomLevelsTests
     public void Level08_TheThirdClothesAreRefusedAtTheBaby()
     {
         // Up to the wardrobe as the level's route goes, then "Clothes3" first.
-        var route = Engine.Resources.LoadText(DemoDirector.RoutePath(8))!;
+        var route = Resources.FindDefault().LoadText(DemoDirector.RoutePath(8))!;
         route = route[..route.IndexOf("use /Things/Hall/Clothes2", StringComparison.Ordinal)] + """
             use /Things/Hall/Clothes3
             task "Wear them to baby"

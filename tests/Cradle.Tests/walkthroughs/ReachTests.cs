@@ -27,7 +27,7 @@ public sealed class ReachTests
     [MemberData(nameof(Levels))]
     public void Every_use_of_the_route_is_hit_by_the_use_ray_within_reach(int level)
     {
-        var routeText = Engine.Resources.LoadText(DemoDirector.RoutePath(level));
+        var routeText = Resources.FindDefault().LoadText(DemoDirector.RoutePath(level));
         Assert.NotNull(routeText);
         var route = Route.Parse(routeText!);
         var expected = route.Steps.Where(s => s.Action == RouteAction.Use).SelectMany(s => Targets(s.Argument)).ToHashSet();

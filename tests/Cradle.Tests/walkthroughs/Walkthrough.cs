@@ -17,9 +17,9 @@ public static class Walkthrough
     /// <summary>A fresh house on this thread with an empty store (lang as given).</summary>
     public static Scene LoadHouse(string lang = "en", bool adsStandIn = false)
     {
-        Engine.Prefs = PrefsStore.InMemory();
-        Engine.Prefs.SetString("lang", lang);
-        var scene = GameBoot.Load(new BootOptions { ScenePath = House, AdsStandIn = adsStandIn }).Scene;
+        var services = new GameServices { Prefs = PrefsStore.InMemory() };
+        services.Prefs.SetString("lang", lang);
+        var scene = GameBoot.Load(new BootOptions { ScenePath = House, AdsStandIn = adsStandIn, Services = services }).Scene;
         scene.RethrowBehaviourExceptions = true;
         return scene;
     }
@@ -39,8 +39,8 @@ public static class Walkthrough
     /// <summary>A fresh house with <paramref name="level"/> opened as the level list does, its route's autopilot begun.</summary>
     public static (Scene Scene, ReferenceManager Rm, Autopilot Pilot) StartRoute(int level)
     {
-        var routeText = Engine.Resources.LoadText(DemoDirector.RoutePath(level))!;
         var scene = LoadHouse();
+        var routeText = Engine.Resources.LoadText(DemoDirector.RoutePath(level))!;
         return (scene, ReferenceManager.Instance!, StartRoute(scene, level, routeText));
     }
 

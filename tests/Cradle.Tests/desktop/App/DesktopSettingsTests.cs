@@ -1,6 +1,7 @@
 using Cradle.Desktop.App;
 using Cradle.Desktop.Input;
 using Cradle.Platform;
+using Cradle.Tests.Fixtures;
 using Cradle.Tests.Walkthroughs;
 using Raylib_cs;
 
@@ -17,7 +18,7 @@ public sealed class DesktopSettingsTests : IDisposable
     public void EverySettingIsWrittenAsItChangesAndSurvivesARestart()
     {
         var prefs = PrefsStore.Open(File);
-        Engine.Prefs = prefs;
+        TestScenes.WithStore(prefs);
         var s = DesktopSettings.Load(prefs);
         s.StepMouseSensitivity(1);
         s.StepStickSensitivity(-2);
@@ -85,7 +86,7 @@ public sealed class DesktopSettingsTests : IDisposable
     public void KeysRebindShowTheirConflictsAndResetToTheDefaults()
     {
         var prefs = PrefsStore.InMemory();
-        Engine.Prefs = prefs;
+        TestScenes.WithStore(prefs);
         var s = DesktopSettings.Load(prefs);
         s.BeginRebind(KeyAction.Forward);
         Assert.True(s.OfferKey(KeyboardKey.S));

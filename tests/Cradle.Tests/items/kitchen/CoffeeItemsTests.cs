@@ -185,14 +185,17 @@ public sealed class CoffeeItemsTests
         rm.isCofeeReady = true;
         c.Machine.PickUpItem(); // empty hands take the mug
         Assert.True(rm.mugHand.ActiveSelf && rm.mugSteam.isPlaying && rm.HasBabyItem);
-        Assert.Equal("Put it on the table", rm.currentTaskMsg.text); // the machine shows step 1 here
+        // the coffee in the hands goes into the cup next, not back on the table
+        Assert.Equal("Pour coffee in the cup", rm.currentTaskMsg.text);
 
         c.Machine.PickUpItem();
         Assert.True(rm.mugMachine.ActiveSelf);
         Assert.False(rm.mugHand.ActiveSelf || rm.HasBabyItem);
 
+        Constants.SetMessage(5);
         c.Mug.PickUpItem(); // the mug's own use takes it as well
         Assert.True(rm.mugHand.ActiveSelf && rm.HasBabyItem);
+        Assert.Equal("Pour coffee in the cup", rm.currentTaskMsg.text);
         Assert.False(rm.mugMachine.ActiveSelf);
     }
 }

@@ -7,13 +7,7 @@ public sealed class SaveTroubleTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("cradle-trouble-").FullName;
 
-    public SaveTroubleTests() => Engine.SaveTrouble = new SaveTrouble();
-
-    public void Dispose()
-    {
-        Engine.SaveTrouble = new SaveTrouble();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
     public void AFailedSettingsWriteBecomesTheNoticeAndTheGameGoesOn()
@@ -21,18 +15,19 @@ public sealed class SaveTroubleTests : IDisposable
         // A folder where the file should be: every write fails, whoever runs the test.
         var path = Path.Combine(_dir, "settings.json");
         Directory.CreateDirectory(path);
-        var store = PrefsStore.Open(path);
+        var services = new GameServices { Prefs = PrefsStore.Open(path) };
+        var store = services.Prefs;
         store.SetInt("Coins", 10);
         store.SetInt("Coins", 20);
         Assert.Equal(20, store.GetInt("Coins")); // the running game keeps the value
-        Assert.StartsWith("progress cannot be saved: ", Engine.SaveTrouble.Notice);
+        Assert.StartsWith("progress cannot be saved: ", services.SaveTrouble.Notice);
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 
     [Fact]
     public void AFailedSaveFileWriteBecomesTheNoticeAndOnlyTheFirstFailureIsShown()
     {
-        Engine.Paths = new AppPaths(_dir, _dir);
+        new Scene { Services = new GameServices { Paths = new AppPaths(_dir, _dir) } }.MakeActive();
         Directory.CreateDirectory(Path.Combine(_dir, "player.fun"));
         SaveSystem.SaveData(3, 0);
         var first = Engine.SaveTrouble.Notice;
@@ -44,8 +39,8 @@ public sealed class SaveTroubleTests : IDisposable
     [Fact]
     public void WritesThatGoThroughLeaveNoNotice()
     {
-        var store = PrefsStore.Open(Path.Combine(_dir, "settings.json"));
-        store.SetInt("Coins", 10);
-        Assert.Null(Engine.SaveTrouble.Notice);
+        var services = new GameServices { Prefs = PrefsStore.Open(Path.Combine(_dir, "settings.json")) };
+        services.Prefs.SetInt("Coins", 10);
+        Assert.Null(services.SaveTrouble.Notice);
     }
 }
