@@ -41,13 +41,16 @@ public sealed class HouseBench
     readonly SceneRenderer _world;
     readonly string? _glRenderer;
     readonly LaunchOptions _options;
+    readonly Func<long> _drawingGarbage;
 
-    public HouseBench(Scene scene, SceneRenderer world, string? glRenderer, LaunchOptions options)
+    /// <param name="drawingGarbage">Bytes the drawing and the interface have allocated so far on the frame's thread.</param>
+    public HouseBench(Scene scene, SceneRenderer world, string? glRenderer, LaunchOptions options, Func<long>? drawingGarbage = null)
     {
         _scene = scene;
         _world = world;
         _glRenderer = glRenderer;
         _options = options;
+        _drawingGarbage = drawingGarbage ?? (() => 0);
     }
 
     /// <summary>Measures every view, then the empty loop, and prints the figures; 0 when done.</summary>
@@ -142,15 +145,23 @@ public sealed class HouseBench
         var watch = new Stopwatch();
         var samples = new double[frames];
         var cpu = TimeSpan.Zero;
+        long allocated = 0, drawingAllocated = 0;
         for (int i = 0; i < WarmupFrames + frames && !Raylib.WindowShouldClose(); i++)
         {
-            if (i == WarmupFrames) { cpu = CpuTime(); }
+            if (i == WarmupFrames)
+            {
+                cpu = CpuTime();
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+                drawingAllocated = _drawingGarbage();
+            }
             watch.Restart();
             frame(Place, null);
             Raylib.EndDrawing();
             if (i >= WarmupFrames) { samples[i - WarmupFrames] = watch.Elapsed.TotalMilliseconds; }
         }
         double cpuPerFrame = (CpuTime() - cpu).TotalMilliseconds / frames;
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / Math.Max(1, frames);
+        long drawingBytes = (_drawingGarbage() - drawingAllocated) / Math.Max(1, frames);
         var stats = _world.Stats.ToString();
 
         // The same frames taken apart: the GL runs to the end of each stage before the clock reads.
@@ -173,6 +184,7 @@ public sealed class HouseBench
 
         var s = Summary.Of(samples);
         Console.WriteLine($"  {view?.Name ?? "current view",-16} mean {s.Mean,6:0.00} ms, median {s.Median,6:0.00} ms, p95 {s.P95,6:0.00} ms, p5 {s.P5,6:0.00} ms ({1000 / s.Mean:0} fps), cpu {cpuPerFrame:0.0} ms; {stats}");
+        Console.WriteLine($"  {"",-16} garbage a frame: {drawingBytes} B drawing and interface, {bytes} B in all");
         Console.WriteLine($"  {"",-16} stages: step {stages[0] / split:0.00}, world {stages[1] / split:0.00} ({passes}), interface {stages[2] / split:0.00} ms");
         return s;
     }

@@ -151,7 +151,7 @@ public sealed class WindowedGame
         int code;
         try
         {
-            code = _options.Bench ? new HouseBench(_scene, world, _glRenderer, _options).Run((place, stages) => Frame(world, ui, 1f / 60f, place, stages)) : Loop(world, ui);
+            code = _options.Bench ? new HouseBench(_scene, world, _glRenderer, _options, () => _drawingAllocated).Run((place, stages) => Frame(world, ui, 1f / 60f, place, stages)) : Loop(world, ui);
         }
         finally
         {
@@ -216,6 +216,9 @@ public sealed class WindowedGame
         return _scene.BehaviourErrors > 0 && _options.Frames != null ? DesktopApp.ExitFailure : 0;
     }
 
+    /// <summary>Bytes of garbage the drawing and the interface have made on this thread (the benchmark reads it).</summary>
+    long _drawingAllocated;
+
     /// <summary>One frame up to, not including, the buffer swap.</summary>
     /// <param name="place">Runs after the step, before drawing (the benchmark's camera).</param>
     /// <param name="stages">When given, the GL finishes after each stage and step, world and interface times add up here.</param>
@@ -249,6 +252,7 @@ public sealed class WindowedGame
         if (_driver != null && !_driver.After()) { _driverDone = true; }
         place?.Invoke();
         long t1 = Stopwatch.GetTimestamp();
+        long drawing = GC.GetAllocatedBytesForCurrentThread();
 
         Raylib.BeginDrawing();
         world.DrawReticle = Input.Captured || _options.Frames != null || _options.Bench;
@@ -268,6 +272,7 @@ public sealed class WindowedGame
         var focus = MenuFocus.Of(_scene);
         ui.Draw(w, h, Input.HoverPixels, Input.PointerDown, focus.Focused, focus.Pressed);
         _notes?.Draw(w, h, ReferenceManager.Instance is { } game && game.HomeMenu.ActiveInHierarchy, world.CoveredRows.Bottom);
+        _drawingAllocated += GC.GetAllocatedBytesForCurrentThread() - drawing;
         if (stages == null) { return; }
         GlDepth.Finish();
         long t3 = Stopwatch.GetTimestamp();

@@ -285,14 +285,20 @@ public sealed class InterfaceRenderer : IDisposable
         }
     }
 
-    /// <summary>Lines of a label in canvas units, kept until its text, size, width or the font changes.</summary>
+    /// <summary>
+    /// Lines of a label in canvas units, kept until its text, size, width or the font changes. The text is compared
+    /// by its letters: a clock set to a new string of the same time every frame keeps its lines.
+    /// </summary>
     bool IsCached(TextLabel t, float width, float size) =>
-        _wrapped.TryGetValue(t, out var w) && ReferenceEquals(w.Text, t.text) && w.Size == size
+        _wrapped.TryGetValue(t, out var w) && string.Equals(w.Text, t.text, StringComparison.Ordinal) && w.Size == size
         && w.Width == width && w.Wrap == t.Wrap && w.Generation == _fonts.Generation;
 
-    WrappedText Wrap(TextLabel t, Font font, float width, float size)
+    WrappedText Wrap(TextLabel t, Font font, float width, float size) =>
+        IsCached(t, width, size) ? _wrapped[t] : WrapAnew(t, font, width, size);
+
+    // Apart from Wrap: the measuring closure would be made on every call, the cached ones too.
+    WrappedText WrapAnew(TextLabel t, Font font, float width, float size)
     {
-        if (IsCached(t, width, size)) { return _wrapped[t]; }
         float Measure(string s) => Raylib.MeasureTextEx(font, s, size, 0f).X;
         var lines = t.Wrap ? TextWrap.Lines(t.text, width, Measure) : t.text.Replace("\r\n", "\n").Split('\n').ToList();
         var w = new WrappedText(t.text, size, width, t.Wrap, _fonts.Generation, lines, lines.Select(Measure).ToList());

@@ -65,8 +65,9 @@ public sealed class CellCulling
         for (int i = 0; i < _cells.Count; i++) { if (_cells[i].Outside) { _outsideBit |= 1 << i; } }
 
         _openings.Clear();
-        foreach (var o in openings)
+        for (int k = 0; k < openings.Count; k++)
         {
+            var o = openings[k];
             if (!o.IsAttached || o.IsDestroyed) { continue; }
             var (min, max) = o.WorldBox();
             int mask = 0;

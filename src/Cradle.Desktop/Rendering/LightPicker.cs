@@ -21,12 +21,14 @@ public sealed class LightPicker
 
     /// <param name="reachesView">Whether a sphere (centre, radius) meets the view.</param>
     /// <param name="cellsOf">The rooms a point lies in (0: none known).</param>
-    public void Pick(IEnumerable<Light> lights, Func<Vec3, float, bool> reachesView, Func<Vec3, int>? cellsOf = null)
+    public void Pick(IReadOnlyList<Light> lights, Func<Vec3, float, bool> reachesView, Func<Vec3, int>? cellsOf = null)
     {
         Sun = null;
         _candidates.Clear();
-        foreach (var l in lights)
+        // By index: a loop over the interface would make garbage every frame.
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (!l.IsLive || l.Intensity <= 0f) { continue; }
             if (l.Kind == LightKind.Directional)
             {

@@ -390,8 +390,10 @@ public sealed unsafe class LightingShader : IDisposable
             Rlgl.ActiveTextureSlot(0);
             _boundBlend = look.Blend.Id;
         }
-        foreach (var part in mesh.Parts)
+        var parts = mesh.Parts;
+        for (int i = 0; i < parts.Count; i++)
         {
+            var part = parts[i];
             if (!Rlgl.EnableVertexArray(part.VaoId)) { continue; }
             if (part.Indices != null) { Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null); }
             else { Rlgl.DrawVertexArray(0, part.VertexCount); }

@@ -97,12 +97,15 @@ public sealed unsafe class ParticleDrawer : IDisposable
     {
         _quads.Clear();
         _foam.Clear();
-        foreach (var e in emitters)
+        // By index: a loop over the interfaces would make garbage every pass.
+        for (int i = 0; i < emitters.Count; i++)
         {
+            var e = emitters[i];
             if (Live(e) && Seen(e, cullingMask)) { Gather(e, _quads); }
         }
-        foreach (var f in foams)
+        for (int i = 0; i < foams.Count; i++)
         {
+            var f = foams[i];
             if (Live(f) && Seen(f, cullingMask)) { FoamDrawer.Gather(f, _foam); }
         }
         // Foam lies in the tub, under whatever is sprayed onto it: it goes first.

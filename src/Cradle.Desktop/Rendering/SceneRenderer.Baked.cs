@@ -10,6 +10,8 @@ public sealed partial class SceneRenderer
 {
     readonly Dictionary<MeshRenderer, (LightBake.Subject Subject, Mesh Lit)> _baked = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<string> _bakedLights = new();
+    /// <summary>Per light, whether the bake took it in: its path is looked up once, not built every frame.</summary>
+    readonly Dictionary<Light, bool> _lightBaked = new(ReferenceEqualityComparer.Instance);
     readonly List<Light> _unbakedLights = new();
     readonly Vec3[] _cube = new Vec3[6];
     ProbeGrid? _probes;
@@ -28,6 +30,7 @@ public sealed partial class SceneRenderer
         }
         _bakedLights.Clear();
         foreach (var path in bake.BakedLights) { _bakedLights.Add(path); }
+        _lightBaked.Clear();
         _probes = bake.Probes;
         foreach (var b in _batches.Values) { b.Dirty = true; }
         _members.Clear();
@@ -57,14 +60,21 @@ public sealed partial class SceneRenderer
         _baked.TryGetValue(r, out var e) && e.Subject.Unchanged ? e.Lit : null;
 
     /// <summary>The lights still worked out per pixel: with a bake, only those it did not take in (the oven's).</summary>
-    IEnumerable<Light> LiveLights()
+    List<Light> LiveLights()
     {
         if (_probes == null) { return _registry.Lights; }
         _unbakedLights.Clear();
         foreach (var l in _registry.Lights)
         {
-            if (l.Kind != LightKind.Directional && !_bakedLights.Contains(l.Owner.Path)) { _unbakedLights.Add(l); }
+            if (l.Kind == LightKind.Directional) { continue; }
+            if (!_lightBaked.TryGetValue(l, out bool baked))
+            {
+                baked = _bakedLights.Contains(l.Owner.Path);
+                _lightBaked[l] = baked;
+            }
+            if (!baked) { _unbakedLights.Add(l); }
         }
+        if (_lightBaked.Count > 4 * _registry.Lights.Count + 64) { _lightBaked.Clear(); }
         return _unbakedLights;
     }
 

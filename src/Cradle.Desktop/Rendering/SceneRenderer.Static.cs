@@ -138,13 +138,14 @@ public sealed partial class SceneRenderer
         foreach (var r in _gone) { Leave(r); }
         _restless.RemoveWhere(r => r.IsDestroyed);
 
-        int merged = 0;
+        int merged = 0, built = 0;
         foreach (var b in _batches.Values)
         {
             if (b.Dirty) { Rebuild(b); }
             merged += b.Renderers.Count;
+            if (b.Gpu != null) { built++; }
         }
-        Stats.Batches = _batches.Count(b => b.Value.Gpu != null);
+        Stats.Batches = built;
         Stats.BatchedRenderers = merged;
     }
 

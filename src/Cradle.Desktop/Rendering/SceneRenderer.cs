@@ -66,12 +66,13 @@ public sealed partial class SceneRenderer : IDisposable
     public bool Profile { get; set; }
     long _mark;
 
-    void Mark(int stage)
+    /// <summary>Ends a profiled stage: the time since the last mark goes to <paramref name="stage"/> (none: the clock only starts).</summary>
+    void Mark(RenderStage? stage)
     {
         if (!Profile) { return; }
         GlDepth.Finish();
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (stage >= 0) { Stats.AddStageTime(stage, System.Diagnostics.Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds); }
+        if (stage is { } s) { Stats.AddStageTime(s, System.Diagnostics.Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds); }
         _mark = now;
     }
 
@@ -93,15 +94,21 @@ public sealed partial class SceneRenderer : IDisposable
     public void Draw(int width, int height)
     {
         Stats.BeginFrame();
-        Mark(-1);
+        Mark(null);
         _cells.SetCells(_registry.Cells, _registry.Openings);
         UpdateStaticBatches();
-        Mark(0);
+        Mark(RenderStage.Batching);
 
         _passCameras.Clear();
-        foreach (var c in _registry.Cameras) { if (c.IsLive) { _passCameras.Add(c); } }
-        // Stable: cameras of equal depth keep scene order.
-        var ordered = _passCameras.OrderBy(c => c.Depth).ToList();
+        foreach (var c in _registry.Cameras)
+        {
+            if (!c.IsLive) { continue; }
+            // By depth; cameras of equal depth keep scene order (a handful: insertion, and no garbage).
+            int at = _passCameras.Count;
+            while (at > 0 && _passCameras[at - 1].Depth > c.Depth) { at--; }
+            _passCameras.Insert(at, c);
+        }
+        var ordered = _passCameras;
         if (ordered.Count == 0)
         {
             Raylib.ClearBackground(new Color(30, 30, 34, 255));
@@ -118,17 +125,17 @@ public sealed partial class SceneRenderer : IDisposable
                 Raylib.ClearBackground(ToColor(cam.Background));
             }
             else { GlDepth.ClearDepth(); }
-            DrawPass(cam, aspect, i == 0 ? 1 : 3, cells: i == 0);
+            DrawPass(cam, aspect, i == 0 ? RenderStage.Room : RenderStage.Hands, cells: i == 0);
         }
         if (scaled) { EndScaled(width, height); }
-        Mark(5);
+        Mark(RenderStage.Upscale);
         if (DrawReticle) { DrawReticleMark(width, height); }
-        Mark(6);
+        Mark(RenderStage.Reticle);
     }
 
-    /// <param name="stage">Where the profile adds this pass's time; its particles go to the next slot.</param>
+    /// <param name="stage">Where the profile adds this pass's time; its particles go to the stage after it (its effects).</param>
     /// <param name="cells">Draw only the rooms the eye sees through doors and windows.</param>
-    void DrawPass(Camera cam, float aspect, int stage, bool cells)
+    void DrawPass(Camera cam, float aspect, RenderStage stage, bool cells)
     {
         var eye = cam.Owner.Position;
         if (cells) { _eyes = eye; }
@@ -181,14 +188,26 @@ public sealed partial class SceneRenderer : IDisposable
         }
         _opaque.Sort(static (a, b) => a.Rank != b.Rank ? a.Rank.CompareTo(b.Rank) : a.Distance.CompareTo(b.Distance));
         _shader.BeginRun();
+        // Opaque surfaces replace what lies behind them: no blending, which a software GL pays for every pixel.
+        // Those whose pictures have see-through texels still blend.
+        bool blending = true;
         foreach (var d in _opaque)
         {
+            bool seeThrough = d.Batch != null
+                ? _textures.SeeThrough(d.Batch.Key.Main) || _textures.SeeThrough(d.Batch.Key.Blend)
+                : _textures.SeeThrough(d.Renderer!.Material.MainTexture) || _textures.SeeThrough(d.Renderer.Material.BlendTexture);
+            if (seeThrough != blending)
+            {
+                blending = seeThrough;
+                if (blending) { Rlgl.EnableColorBlend(); } else { Rlgl.DisableColorBlend(); }
+            }
             LightPart(d.Cells, d.Center, d.Radius);
             if (d.Batch == null || !d.Batch.Key.Baked) { ProbePart(ProbeAt(d.Center)); }
             _shader.Draw(d.Gpu, d.Batch != null ? d.Batch.Look(_textures) : LookOf(d.Renderer!.Material), d.Model);
             Stats.Count(d.Gpu);
             _submit.Drew(d.Gpu.TriangleCount);
         }
+        if (!blending) { Rlgl.EnableColorBlend(); }
 
         if (_transparent.Count > 0)
         {
@@ -295,6 +314,26 @@ public sealed partial class SceneRenderer : IDisposable
     }
 }
 
+/// <summary>
+/// The parts of a frame the benchmark times apart. A camera pass is followed by its effects (particles, foam), so a
+/// pass's effects are the stage after it.
+/// </summary>
+public enum RenderStage
+{
+    /// <summary>Sorting static parts into merged batches (and rebuilding changed ones).</summary>
+    Batching,
+    /// <summary>The player's eyes: the rooms seen.</summary>
+    Room,
+    RoomEffects,
+    /// <summary>The hands' camera, drawn over the room.</summary>
+    Hands,
+    HandsEffects,
+    /// <summary>The picture laid over the window: scaled up, or smoothed at full size.</summary>
+    Upscale,
+    /// <summary>The aiming mark.</summary>
+    Reticle,
+}
+
 /// <summary>What the last frame cost: draw calls, triangles, merged batches, culled parts, uploads.</summary>
 public sealed class RenderStats
 {
@@ -306,10 +345,11 @@ public sealed class RenderStats
     public int Batches { get; set; }
     public int BatchedRenderers { get; set; }
 
+    /// <summary>How the stages read in the benchmark, in <see cref="RenderStage"/> order.</summary>
     static readonly string[] StageNames = { "batching", "room", "room effects", "hands", "hands effects", "upscale", "reticle" };
     readonly double[] _stageTimes = new double[StageNames.Length];
 
-    internal void AddStageTime(int stage, double ms) => _stageTimes[stage] += ms;
+    internal void AddStageTime(RenderStage stage, double ms) => _stageTimes[(int)stage] += ms;
 
     /// <summary>The profiled stages' mean times over <paramref name="frames"/> frames, then clears them.</summary>
     public string PassSummary(int frames)

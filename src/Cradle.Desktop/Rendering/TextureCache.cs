@@ -7,6 +7,7 @@ namespace Cradle.Desktop.Rendering;
 public sealed unsafe class TextureCache : IDisposable
 {
     readonly Dictionary<TextureAsset, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<TextureAsset, (bool SeeThrough, int Version)> _seeThrough = new(ReferenceEqualityComparer.Instance);
 
     public TextureCache()
     {
@@ -24,6 +25,21 @@ public sealed unsafe class TextureCache : IDisposable
     /// half the cost a pixel under software GL, where it is off. Applies to pictures uploaded after it is set.
     /// </summary>
     public bool Trilinear { get; set; } = true;
+
+    /// <summary>
+    /// Whether some texel of the picture is less than opaque: a surface wearing it must blend with what lies
+    /// behind, where an opaque one simply replaces it (cheaper under software GL). Worked out once per version.
+    /// </summary>
+    public bool SeeThrough(TextureAsset? asset)
+    {
+        if (asset == null) { return false; }
+        if (_seeThrough.TryGetValue(asset, out var e) && e.Version == asset.Version) { return e.SeeThrough; }
+        var pixels = asset.Pixels;
+        bool any = false;
+        for (int i = 3; i < pixels.Length && !any; i += 4) { any = pixels[i] < 255; }
+        _seeThrough[asset] = (any, asset.Version);
+        return any;
+    }
 
     public Texture2D Get(TextureAsset asset)
     {
@@ -70,6 +86,7 @@ public sealed unsafe class TextureCache : IDisposable
     {
         foreach (var (t, _) in _textures.Values) { Raylib.UnloadTexture(t); }
         _textures.Clear();
+        _seeThrough.Clear();
         Raylib.UnloadTexture(White);
     }
 }

@@ -78,9 +78,6 @@ public sealed class AnimatorHandle : Component
     /// <summary>Time in the current state over the clip's length; its whole part counts the loops played.</summary>
     public float NormalizedTime => _state?.Clip is { Duration: > 0 } c ? (float)(_time / c.Duration) : 0f;
 
-    /// <summary>Seconds of clip time played in the current state.</summary>
-    public float StateTime => (float)_time;
-
     public bool IsInTransition => _fadeElapsed < _fadeDuration;
 
     /// <summary>Jumps to a state at once, from its start. Returns false for an unknown state.</summary>

@@ -23,16 +23,6 @@ public abstract class Component
 
     internal virtual void MarkDestroyed() => IsDestroyed = true;
 
-    /// <summary>Detaches and destroys this component alone.</summary>
-    public void DestroyComponent()
-    {
-        if (_owner == null || IsDestroyed) { return; }
-        if (this is Behaviour b && b.IsEnabledInScene) { b.Disable(); }
-        MarkDestroyed();
-        _owner.RemoveComponent(this);
-        _owner.Scene?.OnComponentRemoved(this);
-    }
-
     /// <summary>A member-by-member copy for instantiation, not yet attached.</summary>
     protected internal virtual Component CloneFor()
     {
@@ -111,9 +101,6 @@ public abstract class Behaviour : Component
     /// <summary>Calls this behaviour's method <paramref name="method"/> once after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string method, float delay) => Scene.Scheduler.Invoke(this, method, delay, -1f);
 
-    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> and then every <paramref name="rate"/> seconds.</summary>
-    public void InvokeRepeating(string method, float delay, float rate) => Scene.Scheduler.Invoke(this, method, delay, rate);
-
     public void CancelInvoke(string? method = null) => Scene.Scheduler.Cancel(this, method);
 
     public bool IsInvoking(string? method = null) => Scene.Scheduler.IsInvoking(this, method);
@@ -128,8 +115,6 @@ public abstract class Behaviour : Component
     public TimedSequence StartSequence(IEnumerator routine) => Scene.Scheduler.Start(this, routine);
 
     public void StopSequence(TimedSequence? seq) { if (seq != null) { Scene.Scheduler.Stop(seq); } }
-
-    public void StopAllSequences() => Scene.Scheduler.StopAll(this);
 
     internal void SafeCall(Action a, string what)
     {

@@ -89,8 +89,6 @@ public sealed class Scene
         if (_active.Value == this) { _active.Value = null; }
     }
 
-    public bool IsUnloaded => _disposed;
-
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     // ---- systems --------------------------------------------------------
@@ -405,7 +403,6 @@ public sealed class GameTime
     public float FixedTime => (float)_fixedTime;
     public double TimeAsDouble => _time;
     public double UnscaledTimeAsDouble => _unscaledTime;
-    public double FixedTimeAsDouble => _fixedTime;
     internal void AdvanceFixedTime() => _fixedTime += FixedDeltaTime;
 
     /// <summary>Moves every clock ahead by <paramref name="seconds"/> at once, as a very long session would.</summary>

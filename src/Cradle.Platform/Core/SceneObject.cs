@@ -115,8 +115,6 @@ public sealed class SceneObject
         foreach (var c in _children) { c.SetSceneRecursive(scene); }
     }
 
-    public int SiblingIndex => _parent?._children.IndexOf(this) ?? -1;
-
     /// <summary>Finds a descendant by a slash-separated path of names ("Hands/Feeder"), inactive ones included.</summary>
     public SceneObject? Find(string path)
     {
@@ -221,6 +219,7 @@ public sealed class SceneObject
         return Vector3.Transform(world, inv);
     }
 
+    /// <summary>A direction in this object's own frame turned into the world's.</summary>
     public Vec3 TransformDirection(Vec3 local) => Rotation.Rotate(local);
 
     // ---- components -----------------------------------------------------
@@ -327,9 +326,6 @@ public sealed class SceneObject
         else { _scene?.RemoveRoot(this); }
         _scene?.OnObjectDestroyed(this);
     }
-
-    /// <summary>True when the handle is empty or its object has been destroyed.</summary>
-    public static bool IsNullOrDestroyed(SceneObject? o) => o is null || o.IsDestroyed;
 
     /// <summary>Makes a deep copy of <paramref name="template"/> (its components cloned member by member).</summary>
     public static SceneObject Instantiate(SceneObject template, Vec3 position, Rotation rotation, SceneObject? parent = null)

@@ -91,8 +91,6 @@ public sealed class Scheduler
         StopAll(owner);
     }
 
-    public int PendingInvokes => _invokes.Count;
-
     internal void Tick()
     {
         double now = _scene.Time.TimeAsDouble;

@@ -92,9 +92,6 @@ public sealed class MenuFocus : ISceneSystem
     /// <summary>Whether a waiting pop-up may show now (the game says: not in the middle of playing); null: always.</summary>
     public Func<bool>? QuietMoment { get; set; }
 
-    /// <summary>The pop-ups waiting for their turn, first asked first.</summary>
-    public IReadOnlyList<MenuPanel> Waiting => _waiting;
-
     /// <summary>After the frame's behaviours: one modal panel at a time; a waiting pop-up shows once the way is clear.</summary>
     void ISceneSystem.FrameStep(Scene scene, float dt)
     {

@@ -167,7 +167,4 @@ public static class Interface
         }
         return hit;
     }
-
-    /// <summary>Whether any shown widget on a canvas covers <paramref name="point"/> (it eats the tap).</summary>
-    public static bool Blocks(Scene scene, Vector2 point) => ButtonAt(scene, point) != null;
 }

@@ -36,9 +36,6 @@ public abstract class Collider : Component
     /// <summary>World-space bounds of the shape.</summary>
     public abstract (Vec3 Min, Vec3 Max) WorldBounds { get; }
 
-    /// <summary>The rigid body this collider moves with (on its object or an ancestor), if any.</summary>
-    public RigidBody? AttachedRigidBody => Owner.GetComponentInParent<RigidBody>();
-
     /// <summary>Whether contacts and trigger reports between this collider and <paramref name="other"/> are suppressed.</summary>
     public bool IsIgnoring(Collider other) => _ignored != null && _ignored.Contains(other);
 

@@ -23,7 +23,6 @@ public sealed class Material
 
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);
     public void SetFloat(string name, float value) => _floats[name] = value;
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
 
     /// <summary>The colour the blend float gives right now.</summary>
     public ColorRGBA EffectiveColor => ColorRGBA.Lerp(Color, BlendColor, GetFloat(BlendProperty));

@@ -64,10 +64,6 @@ public sealed class SceneLoadResult
     /// <summary>Whether the file gave a value to this member of this component.</summary>
     public bool IsBound(Component component, string member) =>
         _bound.TryGetValue(component, out var set) && set.Contains(member);
-
-    /// <summary>The members of this component the file gave values to.</summary>
-    public IReadOnlyCollection<string> BoundMembers(Component component) =>
-        _bound.TryGetValue(component, out var set) ? set : Array.Empty<string>();
 }
 
 /// <summary>A scene file that could not be loaded; <see cref="Problems"/> lists every problem, one line each.</summary>

@@ -43,7 +43,7 @@ public static class AnimatorParams
     public const string IsSitCrying = "isSitCrying";
     public const string IsSitIdl = "isSitIdl";
 
-    /// <summary>Not a parameter of the chair's machine: setting it changes nothing.</summary>
+    /// <summary>The chair baby's plain idle before it sits (off once it is seated).</summary>
     public const string IsIdl = "isIdl";
 
     // Doors, lids and drawers of the house, and the oven's turntable.

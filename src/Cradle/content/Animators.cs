@@ -63,7 +63,7 @@ public static class Animators
     };
 
     /// <summary>Moods of the baby in the high chair.</summary>
-    public static IReadOnlyList<string> BabyChairBools { get; } = new[] { IsSitLaughing, IsSitHappy, IsSitEating, IsSitCrying, IsSitIdl };
+    public static IReadOnlyList<string> BabyChairBools { get; } = new[] { IsSitLaughing, IsSitHappy, IsSitEating, IsSitCrying, IsSitIdl, IsIdl };
 
     // ---- hands -------------------------------------------------------------
 
@@ -393,6 +393,7 @@ public static class Animators
             (IsSitEating, "SitEating", Eating()),
             (IsSitCrying, "SitCrying", Crying()),
             (IsSitIdl, "SitIdle", BabyIdle("sit idle")),
+            (IsIdl, "Unseated", BabyIdle("chair idle")),
         };
         return Moods("BabyChair", BabyIdle("chair idle"), moods);
     }

@@ -14,16 +14,16 @@ public sealed class MeterTests
     static int Percent(TextLabel label) => int.Parse(label.text.TrimEnd('%'), CultureInfo.InvariantCulture);
 
     [Theory]
-    [InlineData("isAddingMilk", 2, 0.5f, true)]
-    [InlineData("isPouringCoffee", 11, 0.5f, true)]
-    [InlineData("isMakingCoffee", 11, 0.5f, true)]
-    [InlineData("isShaking", 12, 0.2f, true)]
-    [InlineData("isPouringCerilacInPlate", 13, 0.5f, true)]
-    [InlineData("isWashingHand", 1, 0.5f, true)]
-    [InlineData("isSoaping", 7, 0.5f, true)]
-    [InlineData("isUsingShampoo", 7, 0.35f, true)]
-    [InlineData("isShowering", 7, 0.34f, true)]
-    [InlineData("isChickenRoasting", 10, 0.2f, false)]
+    [InlineData(nameof(ReferenceManager.isAddingMilk), 2, 0.5f, true)]
+    [InlineData(nameof(ReferenceManager.isPouringCoffee), 11, 0.5f, true)]
+    [InlineData(nameof(ReferenceManager.isMakingCoffee), 11, 0.5f, true)]
+    [InlineData(nameof(ReferenceManager.isShaking), 12, 0.2f, true)]
+    [InlineData(nameof(ReferenceManager.isPouringCerilacInPlate), 13, 0.5f, true)]
+    [InlineData(nameof(ReferenceManager.isWashingHand), 1, 0.5f, true)]
+    [InlineData(nameof(ReferenceManager.isSoaping), 7, 0.5f, true)]
+    [InlineData(nameof(ReferenceManager.isUsingShampoo), 7, 0.35f, true)]
+    [InlineData(nameof(ReferenceManager.isShowering), 7, 0.34f, true)]
+    [InlineData(nameof(ReferenceManager.isChickenRoasting), 10, 0.2f, false)]
     public void EveryTimedMeterFillsAtItsRateAndCompletesTheFrameAfterFull(string flag, int level, float rate, bool stopsOnPause)
     {
         var h = Playing(level);

@@ -1,17 +1,10 @@
 using Cradle.Tests.Fixtures;
+using static Cradle.Tests.Fixtures.HouseLevel;
 
 namespace Cradle.Tests.Gameplay;
 
 public sealed class PauseTests
 {
-    static TestHouse Playing(int level)
-    {
-        var h = TestHouse.Create("en");
-        h.Rm.InitLevel(level);
-        h.Rm.OnMsgPositiveBtnClick();
-        return h;
-    }
-
     [Fact]
     public void PauseSilencesWhatPlaysAndResumeBringsBackExactlyThat()
     {

@@ -1,19 +1,12 @@
 using Cradle.Platform;
 using Cradle.Tests.Fixtures;
+using static Cradle.Tests.Fixtures.HouseLevel;
 using static Cradle.Tests.Fixtures.TestHouse;
 
 namespace Cradle.Tests.Gameplay;
 
 public sealed class TaskFlowTests
 {
-    static TestHouse Playing(int level, string lang = "en")
-    {
-        var h = Create(lang);
-        h.Rm.InitLevel(level);
-        h.Rm.OnMsgPositiveBtnClick();
-        return h;
-    }
-
     [Fact]
     public void TheIntroOkStartsTheLevelsCountdownAndAnErrorOkResumesIt()
     {

@@ -18,9 +18,7 @@ public sealed class HouseLooksTests
     static void Drive(Cradle.Platform.Scene scene, string route)
     {
         var pilot = new SceneObject("Pilot", scene).AddComponent<Autopilot>();
-        var files = Engine.Resources.List(DemoDirector.RoutesFolder, DemoDirector.WaypointsPattern);
-        var graph = WaypointGraph.Parse(string.Join("\n", files.Select(f => Engine.Resources.LoadText(f))));
-        pilot.Begin(Route.Parse(route), graph);
+        pilot.Begin(Route.Parse(route), Walkthrough.Waypoints());
         for (float t = 0; !pilot.Finished && t < 200; t += 0.02f) { scene.Step(0.02f); }
         Assert.True(pilot.Finished && pilot.Failure == null, pilot.Failure);
     }

@@ -53,12 +53,7 @@ public sealed class BedroomLevelsTests
         }
         else
         {
-            scene.Step(Step);               // the house starts up first, as for the director
-            DemoDirector.OpenLevel(rm, level);
-            var graph = WaypointGraph.Parse(string.Join("\n", Engine.Resources.List(DemoDirector.RoutesFolder, DemoDirector.WaypointsPattern)
-                .Select(f => Engine.Resources.LoadText(f))));
-            pilot = new SceneObject("Pilot", scene).AddComponent<Autopilot>();
-            pilot.Begin(Route.Parse(routeText), graph);
+            pilot = Walkthrough.StartRoute(scene, level, routeText);
         }
         afterOpen?.Invoke(rm);
 

@@ -133,4 +133,37 @@ public sealed class ClearanceTests
     // The rooms' own shell: floors, walls and their linings, ceilings, the guide arrows on the floor.
     static bool IsShell(SceneObject o) =>
         new[] { "/Floors/", "/Walls/", "/Skirting", "/Ceilings", "/Paths/", "/Doors/" }.Any(s => o.Path.Contains(s, StringComparison.Ordinal));
+
+    /// <summary>Things that wait hidden for their level: each shown by itself in a fresh house stands clear too.</summary>
+    [Fact]
+    public void Every_waiting_thing_shown_by_itself_stands_clear_of_the_solids()
+    {
+        var scene = Walkthrough.LoadHouse();
+        scene.Step(Step);
+        var bad = new List<string>();
+        // the chair baby and the bathing baby take the seat's and the tub's place (their use areas are off meanwhile), the second crib baby lies where the first does
+        var waiting = scene.Find("Things")!.Children.SelectMany(room => room.Name == "Kitchen" ? room.Children.Concat(room.Find("Foods")!.Children) : room.Children)
+            .Where(o => !o.ActiveSelf && o.Name is not ("babyChair" or "babyWashRooom" or "baby2" or "Foods")).ToList();
+        Assert.True(waiting.Count > 20, $"only {waiting.Count} things wait");
+        foreach (var thing in waiting)
+        {
+            thing.SetActive(true);
+            bad.AddRange(Clearance.Find(scene).Where(o => o.Part.StartsWith(thing.Path, StringComparison.Ordinal))
+                .Select(o => $"{o.Part} in {o.Solid}: {o.Depth * 100:0.0} cm"));
+            thing.SetActive(false);
+        }
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
+    }
+
+    [Fact]
+    public void The_spare_diaper_lies_on_the_chest_where_the_use_ray_reaches_it()
+    {
+        var scene = Walkthrough.LoadHouse();
+        var diaper = scene.Find("Things/Bedroom/Diapper3")!;
+        diaper.SetActive(true);
+        scene.Step(Step);
+        var from = diaper.Position + new Vec3(0, 0.6f, 0.5f);
+        Assert.True(PhysicsWorld.Of(scene).Raycast(from, diaper.Position + new Vec3(0, 0.02f, 0) - from, 2f, out var hit));
+        Assert.Equal(diaper, hit.Object);
+    }
 }

@@ -40,6 +40,32 @@ public sealed class HoldTogetherTests
         Assert.True(first.Count == 0, $"level {level}:\n" + string.Join("\n", first));
     }
 
+    /// <summary>One plate: once the plate stands on the chair's tray, the hands hold only the spoon.</summary>
+    [Fact]
+    public void Once_the_plate_is_on_the_tray_the_hands_hold_only_the_spoon()
+    {
+        var (scene, rm, pilot) = Walkthrough.StartRoute(13);
+        var held = scene.Find("Player/Main Camera/Hands Camera/Hands/Held")!;
+        var spoon = held.Find("handSpoon")!;
+        var bad = new SortedSet<string>(StringComparer.Ordinal);
+        bool seen = false;
+        for (float t = 0; t < 300 && !rm.MsgCompleteDialog.ActiveInHierarchy && pilot.Failure == null; t += Step)
+        {
+            if (rm.catleChair.ActiveInHierarchy)
+            {
+                seen = true;
+                foreach (var r in held.GetComponentsInChildren<MeshRenderer>().Where(Clearance.Shown))
+                {
+                    if (r.Owner != spoon && !r.Owner.IsChildOf(spoon)) { bad.Add(r.Owner.Path); }
+                }
+            }
+            scene.Step(Step);
+        }
+        Assert.True(rm.MsgCompleteDialog.ActiveInHierarchy);
+        Assert.True(seen, "the plate never stood on the tray");
+        Assert.True(bad.Count == 0, "still in the hands: " + string.Join(", ", bad));
+    }
+
     /// <summary>
     /// The pieces of shown things that neither join their thing nor rest on something: in the room a solid or the
     /// house's drawn shape, in the hands the hands themselves. A tear drop falls off the cheek by design.

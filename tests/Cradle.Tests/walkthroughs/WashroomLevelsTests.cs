@@ -82,9 +82,7 @@ public sealed class WashroomLevelsTests
     /// <summary>Runs a route to its end with the level's waypoints; fails the test when a step cannot finish.</summary>
     static void Drive(Scene scene, Autopilot pilot, string route)
     {
-        var files = Engine.Resources.List(DemoDirector.RoutesFolder, DemoDirector.WaypointsPattern);
-        var graph = WaypointGraph.Parse(string.Join("\n", files.Select(f => Engine.Resources.LoadText(f))));
-        pilot.Begin(Route.Parse(route), graph);
+        pilot.Begin(Route.Parse(route), Walkthrough.Waypoints());
         for (float t = 0; !pilot.Finished && t < 200; t += 0.02f) { scene.Step(0.02f); }
         Assert.True(pilot.Finished, "the route did not finish");
         Assert.True(pilot.Failure == null, $"{pilot.Failure} at {FirstPersonRig.Of(scene)?.Owner.Position}");

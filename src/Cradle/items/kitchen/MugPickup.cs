@@ -15,6 +15,7 @@ public sealed class MugPickup : NumberedItem
         FreePooledObjects();
         Owner.SetActive(false);
         rm.mugHand.SetActive(true);
-        ShowTask(Steps.Coffee.CupOnTable);
+        // the coffee in the hands goes into the cup next
+        ShowTask(Steps.Coffee.PourIntoCup);
     }
 }

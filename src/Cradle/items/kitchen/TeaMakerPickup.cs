@@ -75,6 +75,7 @@ public sealed class TeaMakerPickup : ItemBase
         rm.mugMachine.SetActive(false);
         rm.SetBabyItem(rm.mugMachine);
         rm.HasBabyItem = true;
-        ShowTask(Steps.Coffee.CupOnTable);
+        // the coffee in the hands goes into the cup next
+        ShowTask(Steps.Coffee.PourIntoCup);
     }
 }

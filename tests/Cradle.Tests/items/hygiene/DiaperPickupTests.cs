@@ -168,8 +168,8 @@ public sealed class DiaperPickupTests
         Assert.Equal(message, rm.msgTxt.text);
         Assert.False(h.Timer.canCount);
         // The drawer diaper stays where it is and the dirty one stays in the hand; the hands count as empty.
-        var changed = Changes(before, h.State()).Except(new[] { "mgsDialog", "MsgCanvas", "wasError", "dialog", Objects });
-        Assert.Equal(new[] { "BabyItem", "HasBabyItem" }, changed);
+        var changed = Changes(before, h.State()).Except(new[] { nameof(ReferenceManager.mgsDialog), nameof(ReferenceManager.MsgCanvas), nameof(ReferenceManager.wasError), Dialog, Objects });
+        Assert.Equal(new[] { HeldItem, nameof(ReferenceManager.HasBabyItem) }, changed);
         Assert.False(rm.HasBabyItem);
         Assert.True(rm.hasBabyDiaper && rm.diapperHand.ActiveSelf && rm.diapper1.ActiveSelf);
         Assert.Equal(2, sounds.OneShots);
@@ -242,7 +242,7 @@ public sealed class DiaperPickupTests
 
         d.Crib.PickUpItem();
 
-        if (held == Held.Diaper) { OnlyChanged(before, h, "BabyItem", "HasBabyItem"); }
+        if (held == Held.Diaper) { OnlyChanged(before, h, HeldItem, nameof(ReferenceManager.HasBabyItem)); }
         else { OnlyChanged(before, h); }
         Assert.False(held == Held.Diaper && rm.HasBabyItem);
         Assert.Equal(sounds, counter.OneShots);
@@ -255,7 +255,7 @@ public sealed class DiaperPickupTests
         d.Crib.removeOnUse = false;
         var before = h.State();
         d.Crib.PickUpItem();
-        OnlyChanged(before, h, "HasBabyItem", "BabyItem");
+        OnlyChanged(before, h, nameof(ReferenceManager.HasBabyItem), HeldItem);
     }
 
     [Theory]

@@ -103,7 +103,7 @@ public sealed class ChickenItemsTests
         Assert.True(rm.mgsDialog.ActiveSelf && rm.wasError);
         Assert.Equal(message, rm.msgTxt.text);
         Assert.Equal(0, k.Sounds.OneShots);
-        OnlyChanged(before, k.H, "MsgCanvas", "mgsDialog", "wasError", "dialog");
+        OnlyChanged(before, k.H, nameof(ReferenceManager.MsgCanvas), nameof(ReferenceManager.mgsDialog), nameof(ReferenceManager.wasError), Dialog);
     }
 
     [Theory]
@@ -150,7 +150,7 @@ public sealed class ChickenItemsTests
         rm.SetBabyItem(rm.milkKitchen);
         var before = k.H.State();
         k.Inside.PickUpItem();
-        OnlyChanged(before, k.H, "HasBabyItem");
+        OnlyChanged(before, k.H, nameof(ReferenceManager.HasBabyItem));
         Assert.False(rm.isChickenInOven);
     }
 

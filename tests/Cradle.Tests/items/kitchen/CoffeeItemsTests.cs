@@ -96,7 +96,7 @@ public sealed class CoffeeItemsTests
 
         var before = c.H.State();
         c.TableCup.PickUpItem(); // pour: the pouring activity starts, with the cup and mug steaming
-        OnlyChanged(before, c.H, "cupSteam", "isPouringCoffee", "mugSteam");
+        OnlyChanged(before, c.H, nameof(ReferenceManager.cupSteam), nameof(ReferenceManager.isPouringCoffee), nameof(ReferenceManager.mugSteam));
         Assert.True(rm.isPouringCoffee);
         Assert.Equal(5, c.Sounds.OneShots); // cup, table, pack, powder, milk; brewing and taking are silent
     }
@@ -124,7 +124,7 @@ public sealed class CoffeeItemsTests
         rm.isCup2Cleen = rm.isWashed = true;
         var before = c.H.State();
         c.DirtyCup.PickUpItem();
-        OnlyChanged(before, c.H, "HasBabyItem", "BabyItem");
+        OnlyChanged(before, c.H, nameof(ReferenceManager.HasBabyItem), HeldItem);
         Assert.True(c.DirtyCup.Owner.ActiveSelf);
         Assert.Equal("Cup1", rm.GetBabyItem()!.Name);
     }
@@ -185,14 +185,17 @@ public sealed class CoffeeItemsTests
         rm.isCofeeReady = true;
         c.Machine.PickUpItem(); // empty hands take the mug
         Assert.True(rm.mugHand.ActiveSelf && rm.mugSteam.isPlaying && rm.HasBabyItem);
-        Assert.Equal("Put it on the table", rm.currentTaskMsg.text); // the machine shows step 1 here
+        // the coffee in the hands goes into the cup next, not back on the table
+        Assert.Equal("Pour coffee in the cup", rm.currentTaskMsg.text);
 
         c.Machine.PickUpItem();
         Assert.True(rm.mugMachine.ActiveSelf);
         Assert.False(rm.mugHand.ActiveSelf || rm.HasBabyItem);
 
+        Constants.SetMessage(5);
         c.Mug.PickUpItem(); // the mug's own use takes it as well
         Assert.True(rm.mugHand.ActiveSelf && rm.HasBabyItem);
+        Assert.Equal("Pour coffee in the cup", rm.currentTaskMsg.text);
         Assert.False(rm.mugMachine.ActiveSelf);
     }
 }
