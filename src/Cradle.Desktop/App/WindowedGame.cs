@@ -212,8 +212,23 @@ public sealed class WindowedGame
             }
             Raylib.EndDrawing();
             if (last || _driverDone) { break; }
+            if (frame == 1) { ReturnLoadingMemory(); }
         }
         return _scene.BehaviourErrors > 0 && _options.Frames != null ? DesktopApp.ExitFailure : 0;
+    }
+
+    /// <summary>
+    /// Reading the house and meshing its soft things leave the heap mostly free space; once the first picture is
+    /// up, one compacting collection gives it back to the system, so that play runs in far less memory.
+    /// </summary>
+    static void ReturnLoadingMemory()
+    {
+        var watch = Stopwatch.StartNew();
+        long before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        long after = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        Log.Info($"memory after loading: {(before - after) >> 20} MB given back, {after >> 20} MB kept ({watch.Elapsed.TotalMilliseconds:0} ms)");
     }
 
     /// <summary>Bytes of garbage the drawing and the interface have made on this thread (the benchmark reads it).</summary>
