@@ -160,6 +160,33 @@ public static class ProceduralTextures
         });
     }
 
+    /// <summary>
+    /// A painted landscape for a framed picture (not tiled): a sky of <paramref name="sky"/> paling to the
+    /// horizon, a sun, and two rolling hills of <paramref name="hills"/>, with a painter's soft strokes. Row 0 is
+    /// the foot of the picture, as a quad's UVs lay it.
+    /// </summary>
+    public static TextureAsset Landscape(string name, int size, ColorRGBA sky, ColorRGBA hills, int seed = 5)
+    {
+        float sunX = 0.2f + 0.6f * Rand(1, 2, seed), sunY = 0.18f + 0.12f * Rand(2, 1, seed);
+        float phase = Rand(3, 3, seed) * MathF.Tau;
+        var sun = new ColorRGBA(0.98f, 0.85f, 0.42f);
+        var far = ColorRGBA.Lerp(hills, sky, 0.45f);
+        return Paint(name, size, (x, y) =>
+        {
+            // v runs down from the top of the picture.
+            float u = (x + 0.5f) / size, v = 1 - (y + 0.5f) / size;
+            float stroke = 0.94f + 0.12f * ValueNoise(u * 18, v * 6, 18, seed);
+            float farHill = 0.58f + 0.06f * MathF.Sin(u * 7 + phase) + 0.03f * MathF.Sin(u * 17 + phase * 2);
+            float nearHill = 0.7f + 0.08f * MathF.Sin(u * 4.5f + phase * 1.7f + 1) + 0.02f * MathF.Sin(u * 23);
+            if (v > nearHill) { return Shade(hills, stroke * (0.9f + 0.25f * (v - nearHill))); }
+            if (v > farHill) { return Shade(far, stroke); }
+            float ds = MathF.Sqrt((u - sunX) * (u - sunX) + (v - sunY) * (v - sunY));
+            if (ds < 0.085f) { return Shade(sun, 0.97f + 0.06f * stroke); }
+            var c = ColorRGBA.Lerp(sky, ColorRGBA.White, MathUtil.Clamp01(v / farHill) * 0.55f + MathUtil.Clamp01(0.16f - ds) * 2f);
+            return Shade(c, stroke);
+        });
+    }
+
     /// <summary>Makes a texture from a kind name and its settings, as a scene file's textures section gives them.</summary>
     public static TextureAsset? Make(string kind, string name, int size, ColorRGBA a, ColorRGBA b, int count, int seed, float amount) =>
         kind switch
@@ -170,8 +197,9 @@ public static class ProceduralTextures
             "fabric" => Fabric(name, size, a, seed),
             "checker" => Checker(name, size, a, b, count),
             "noise" => Noise(name, size, a, amount, seed),
+            "landscape" => Landscape(name, size, a, b, seed),
             _ => null,
         };
 
-    public static readonly IReadOnlyList<string> Kinds = new[] { "planks", "tiles", "stripes", "wallpaper", "fabric", "checker", "noise" };
+    public static readonly IReadOnlyList<string> Kinds = new[] { "planks", "tiles", "stripes", "wallpaper", "fabric", "checker", "noise", "landscape" };
 }

@@ -91,6 +91,8 @@ internal sealed partial class SceneBuild
             BuildFileObjects(doc, full, null);
             _buildStack.Pop();
         }
+        FinishGenerated();
+        _generated.Clear();
         ResolveReferences();
         AttachComponents();
         CheckButtons();

@@ -22,6 +22,8 @@ internal sealed partial class SceneBuild
         ["shelf"] = new[] { "size", "shelves", "thickness", "back" },
         ["frame"] = new[] { "width", "height", "border", "depth" },
         ["arrows"] = new[] { "points", "width", "spacing", "bar" },
+        ["smooth"] = new[] { "pieces", "blend", "cell", "uv" },
+        ["cloth"] = new[] { "size", "segments", "height", "over", "blend", "floor", "thickness", "steps" },
     };
 
     static readonly HashSet<string> PartKeys = new() { "kind", "offset", "rotation", "color" };
@@ -29,6 +31,47 @@ internal sealed partial class SceneBuild
 
     readonly Dictionary<SceneObject, MeshRenderer> _shapeRenderers = new();
     readonly Dictionary<SceneObject, BoxCollider> _shapeColliders = new();
+    // Generated surfaces by their settings: the same baby in five places is meshed once, and all of them at once
+    // on other threads while the rest of the house is read. Until then a shape holds an empty mesh that is filled
+    // (and parts that are merged) when the build waits for them, before anything reads a mesh.
+    readonly Dictionary<string, Task<Mesh>> _generated = new();
+    readonly List<(Mesh Into, Task<Mesh> From, SceneNode At, Site Site, string Kind)> _fills = new();
+    readonly List<(Mesh Into, List<(Mesh Part, Matrix4x4 Place, ColorRGBA Tint)> Parts)> _merges = new();
+    readonly HashSet<Mesh> _pendingMeshes = new();
+
+    /// <summary>Waits for the generated surfaces, fills their shapes' meshes and merges the parts that used them.</summary>
+    void FinishGenerated()
+    {
+        foreach (var (into, from, at, site, kind) in _fills)
+        {
+            try
+            {
+                var made = from.GetAwaiter().GetResult();
+                if (made.VertexCount == 0) { Fail(at, site, $"the {kind} has no surface with these settings"); continue; }
+                into.Append(made, Matrix4x4.Identity, ColorRGBA.White);
+            }
+            catch (ArgumentException e) { Fail(at, site, e.Message); }
+        }
+        foreach (var (into, parts) in _merges)
+        {
+            foreach (var (part, place, tint) in parts) { into.Append(part, place, tint); }
+        }
+        _fills.Clear();
+        _merges.Clear();
+        _pendingMeshes.Clear();
+    }
+
+    // Appends the parts now, or once the generated ones among them are made.
+    void Merge(Mesh into, List<(Mesh Part, Matrix4x4 Place, ColorRGBA Tint)> parts)
+    {
+        if (parts.Any(p => _pendingMeshes.Contains(p.Part)))
+        {
+            _merges.Add((into, parts));
+            _pendingMeshes.Add(into);
+            return;
+        }
+        foreach (var (part, place, tint) in parts) { into.Append(part, place, tint); }
+    }
 
     void ApplyShape(SceneObject obj, SceneNode node)
     {
@@ -47,6 +90,7 @@ internal sealed partial class SceneBuild
             if (node.Has("kind")) { Err(node.Get("kind")!, obj, "shape.kind", "give either kind or parts"); }
             if (!parts.IsSeq || parts.Items.Count == 0) { Expected(parts, site with { Field = "shape.parts" }, "a list of shape parts"); return; }
             mesh = new Mesh { Name = "parts" };
+            var pieces = new List<(Mesh, Matrix4x4, ColorRGBA)>();
             bool ok = true;
             for (int i = 0; i < parts.Items.Count; i++)
             {
@@ -56,9 +100,10 @@ internal sealed partial class SceneBuild
                 if (part == null) { ok = false; continue; }
                 var tint = ColorRGBA.White;
                 if (p.Get("color") is { } pc && !ReadColorAt(pc, ps with { Field = ps.Field + ".color" }, out tint)) { ok = false; }
-                mesh.Append(part, place, tint);
+                pieces.Add((part, place, tint));
             }
             if (!ok) { return; }
+            Merge(mesh, pieces);
             if (node.Get("color") is { } c && !ReadColorAt(c, site with { Field = "shape.color" }, out color)) { return; }
         }
         else
@@ -68,7 +113,7 @@ internal sealed partial class SceneBuild
             if (place != Matrix4x4.Identity)
             {
                 var placed = new Mesh { Name = mesh.Name };
-                placed.Append(mesh, place, ColorRGBA.White);
+                Merge(placed, new() { (mesh, place, ColorRGBA.White) });
                 mesh = placed;
             }
             if (node.Get("color") is { } c && !ReadColorAt(c, site with { Field = "shape.color" }, out color)) { return; }
@@ -127,6 +172,8 @@ internal sealed partial class SceneBuild
             _bound[box] = new HashSet<string>();
             _shapeColliders[obj] = box;
         }
+        // A box fitted to a generated surface needs the surface now.
+        if (_pendingMeshes.Contains(mesh)) { FinishGenerated(); }
         var (min, max) = mesh.Bounds();
         box.Center = (min + max) / 2;
         box.Size = max - min;
@@ -189,14 +236,42 @@ internal sealed partial class SceneBuild
             "bars" => MeshBuilder.Bars(Get("width", 1f), Get("height", 1f), Get("count", 8), Get("bar", 0.03f), Get("rail", 0.05f), Get("depth", 0.04f)),
             "arrows" => MeshBuilder.Arrows(Get("points", Array.Empty<Vector2>()), Get("width", 0.35f), Get("spacing", 0.6f), Get("bar", 0.07f)),
             "shelf" => MeshBuilder.Shelf(Get("size", Vec3.One), Get("shelves", 2), Get("thickness", 0.02f), Get("back", true)),
+            "smooth" => Smooth(Get("pieces", Array.Empty<SmoothPart>()), Get("blend", 0.02f), Get("cell", 0.01f), Get("uv", SurfaceUv.Wrap)),
+            "cloth" => Cloth(Get("size", Vector2.One), Get("segments", 20), Get("height", 0.3f), Get("over", Array.Empty<SmoothPart>()),
+                Get("blend", 0.02f), Get("floor", 0f), Get("thickness", 0.01f), Get("steps", 180)),
             _ => MeshBuilder.Frame(Get("width", 1f), Get("height", 1f), Get("border", 0.08f), Get("depth", 0.1f)),
         };
         if (!ok) { return null; }
-        if (mesh.VertexCount == 0) { Fail(n, site, $"the {kind} has no surface with these settings"); return null; }
+        if (mesh.VertexCount == 0 && !_pendingMeshes.Contains(mesh)) { Fail(n, site, $"the {kind} has no surface with these settings"); return null; }
         return mesh;
 
         static Mesh Plane(Vector2 s) => MeshBuilder.Plane(s.X, s.Y);
         static Mesh Quad(Vector2 s) => MeshBuilder.Quad(s.X, s.Y);
+
+        Mesh Smooth(SmoothPart[] pieces, float blend, float cell, SurfaceUv uv)
+        {
+            if (!ok || pieces.Length == 0) { return new Mesh(); }
+            var key = FormattableString.Invariant($"smooth|{blend}|{cell}|{uv}|{string.Join(";", pieces.Select(p => p.Key()))}");
+            return Generated(key, () => SurfaceMesher.Build(new SmoothShape(pieces, blend), MathF.Max(cell, 0.002f), uv));
+        }
+
+        Mesh Cloth(Vector2 size, int segments, float height, SmoothPart[] over, float blend, float floor, float thickness, int steps)
+        {
+            if (!ok) { return new Mesh(); }
+            var key = FormattableString.Invariant(
+                $"cloth|{size}|{segments}|{height}|{blend}|{floor}|{thickness}|{steps}|{string.Join(";", over.Select(p => p.Key()))}");
+            return Generated(key, () => ClothDrape.Build(size.X, size.Y, segments, height,
+                over.Length == 0 ? null : new SmoothShape(over, blend), floor, MathF.Max(thickness, 0.001f), Math.Clamp(steps, 1, 2000)));
+        }
+
+        Mesh Generated(string key, Func<Mesh> make)
+        {
+            if (!_generated.TryGetValue(key, out var task)) { _generated[key] = task = Task.Run(make); }
+            var placeholder = new Mesh { Name = kind };
+            _fills.Add((placeholder, task, n, site, kind));
+            _pendingMeshes.Add(placeholder);
+            return placeholder;
+        }
     }
 
     static readonly HashSet<string> TextureKeys = new() { "kind", "size", "color", "color2", "count", "seed", "amount" };

@@ -28,19 +28,30 @@ public static class Animators
 
     // Rest poses of the baby's parts in the baby's own frame.
     public static readonly Vec3 BodyRest = Vec3.Zero;
-    public static readonly Vec3 HeadRest = new(0f, 0.205f, 0f);   // on the neck, as the model has it
-    public static readonly Vec3 ArmLRest = new(-0.13f, 0.14f, 0f);
-    public static readonly Vec3 ArmRRest = new(0.13f, 0.14f, 0f);
+    // (as the baby model places them, so that a mood's clip starts where the idle one left the part)
+    public static readonly Vec3 HeadRest = new(0f, 0.205f, 0f);
+    public static readonly Vec3 ArmLRest = new(-0.1f, 0.08f, 0f);
+    public static readonly Vec3 ArmRRest = new(0.1f, 0.08f, 0f);
 
     // The crying baby's tears (children of the head, tiny at rest): where each drop wells up and the way it runs
     // down and off the cheek.
     public const string Tears = "Head/Tears";
     public const string TearDropL = "Head/Tears/DropL";
     public const string TearDropR = "Head/Tears/DropR";
-    static readonly Vec3 TearStartL = new(0.032f, -0.002f, 0.084f);
-    static readonly Vec3 TearStartR = new(-0.032f, -0.002f, 0.084f);
+    // (in the tears' own frame, which sits on the brow)
+    static readonly Vec3 TearStartL = new(0.032f, -0.037f, 0.007f);
+    static readonly Vec3 TearStartR = new(-0.032f, -0.037f, 0.007f);
     static readonly Vec3 TearRunL = new(0.04f, -0.055f, -0.012f);
     static readonly Vec3 TearRunR = new(-0.04f, -0.055f, -0.012f);
+
+    // The moods' faces (children of the head): the one a clip names is grown to full size, the others shrunk away;
+    // a clip that names none leaves the model's own face (calm, or asleep on the second crib baby).
+    public const string FaceCalm = "Head/Face/Calm";
+    public const string FaceHappy = "Head/Face/Happy";
+    public const string FaceLaugh = "Head/Face/Laugh";
+    public const string FaceCry = "Head/Face/Cry";
+    public const string FaceSleep = "Head/Face/Sleep";
+    static readonly string[] Faces = { FaceCalm, FaceHappy, FaceLaugh, FaceCry, FaceSleep };
 
     /// <summary>The hands' bools: each holds its own looping motion while it is on.</summary>
     public static IReadOnlyList<string> HandBools { get; } = new[]
@@ -421,6 +432,7 @@ public static class Animators
     // Sobbing: the head rolls side to side, the arms flail, the body shakes; tears stand on the cheeks and a drop
     // runs down each in turn, big and bright enough to read from beside the crib.
     static AnimationClip Crying() => new AnimationClip("crying", 0.6f, loop: true)
+        .Face(FaceCry)
         .Scale(Tears, CurveInterpolation.Linear, Keys((0f, Vec3.One), (0.6f, Vec3.One)))
         .Position(TearDropL, CurveInterpolation.Linear, Keys((0f, TearStartL), (0.5f, TearStartL + TearRunL), (0.52f, TearStartL), (0.6f, TearStartL)))
         .Scale(TearDropL, CurveInterpolation.Linear, Keys((0f, new Vec3(0.4f)), (0.12f, new Vec3(1f, 1.3f, 1f)), (0.44f, new Vec3(1f, 1.5f, 1f)), (0.5f, new Vec3(0.15f)), (0.52f, new Vec3(0.15f)), (0.6f, new Vec3(0.4f))))
@@ -432,11 +444,13 @@ public static class Animators
         .Position(Body, CurveInterpolation.Smooth, Keys((0f, BodyRest), (0.15f, BodyRest + Up(0.012f)), (0.3f, BodyRest), (0.45f, BodyRest + Up(0.012f)), (0.6f, BodyRest)));
 
     static AnimationClip Happy() => new AnimationClip("happy", 1.2f, loop: true)
+        .Face(FaceHappy)
         .Rotation(Head, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, -10f)), (0.6f, new Vec3(0f, 0f, 10f)), (1.2f, new Vec3(0f, 0f, -10f))))
         .Rotation(ArmL, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, 30f)), (0.6f, new Vec3(0f, 0f, 70f)), (1.2f, new Vec3(0f, 0f, 30f))))
         .Rotation(ArmR, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, -70f)), (0.6f, new Vec3(0f, 0f, -30f)), (1.2f, new Vec3(0f, 0f, -70f))));
 
     static AnimationClip Laughing() => new AnimationClip("laughing", 0.5f, loop: true)
+        .Face(FaceLaugh)
         .Position(Body, CurveInterpolation.Smooth, Keys((0f, BodyRest), (0.25f, BodyRest + Up(0.025f)), (0.5f, BodyRest)))
         .Rotation(Head, CurveInterpolation.Smooth, Keys((0f, new Vec3(-12f, 0f, 0f)), (0.25f, new Vec3(6f, 0f, 0f)), (0.5f, new Vec3(-12f, 0f, 0f))))
         .Rotation(ArmL, CurveInterpolation.Linear, Keys((0f, new Vec3(0f, 0f, 80f)), (0.5f, new Vec3(0f, 0f, 80f))))
@@ -444,17 +458,20 @@ public static class Animators
 
     // Both arms up at the mouth, the head nodding with each gulp.
     static AnimationClip Drinking() => new AnimationClip("drinking", 1f, loop: true)
+        .Face(FaceSleep)
         .Rotation(ArmL, CurveInterpolation.Linear, Keys((0f, new Vec3(-70f, 0f, 20f)), (1f, new Vec3(-70f, 0f, 20f))))
         .Rotation(ArmR, CurveInterpolation.Linear, Keys((0f, new Vec3(-70f, 0f, -20f)), (1f, new Vec3(-70f, 0f, -20f))))
         .Rotation(Head, CurveInterpolation.Smooth, Keys((0f, Vec3.Zero), (0.5f, new Vec3(6f, 0f, 0f)), (1f, Vec3.Zero)));
 
     static AnimationClip Angry() => new AnimationClip("angry", 0.4f, loop: true)
+        .Face(FaceCry)
         .Rotation(ArmL, CurveInterpolation.Smooth, Keys((0f, new Vec3(-30f, 0f, 0f)), (0.2f, new Vec3(30f, 0f, 0f)), (0.4f, new Vec3(-30f, 0f, 0f))))
         .Rotation(ArmR, CurveInterpolation.Smooth, Keys((0f, new Vec3(30f, 0f, 0f)), (0.2f, new Vec3(-30f, 0f, 0f)), (0.4f, new Vec3(30f, 0f, 0f))))
         .Rotation(Head, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, -8f, 0f)), (0.2f, new Vec3(0f, 8f, 0f)), (0.4f, new Vec3(0f, -8f, 0f))));
 
     // The hands meet in front of the chest and part again.
     static AnimationClip Clapping() => new AnimationClip("clapping", 0.5f, loop: true)
+        .Face(FaceLaugh)
         .Position(ArmL, CurveInterpolation.Smooth, Keys((0f, ArmLRest), (0.25f, ArmLRest + new Vec3(0.09f, 0f, 0.05f)), (0.5f, ArmLRest)))
         .Position(ArmR, CurveInterpolation.Smooth, Keys((0f, ArmRRest), (0.25f, ArmRRest + new Vec3(-0.09f, 0f, 0.05f)), (0.5f, ArmRRest)))
         .Rotation(ArmL, CurveInterpolation.Smooth, Keys((0f, new Vec3(-40f, 0f, 40f)), (0.25f, new Vec3(-60f, 0f, 5f)), (0.5f, new Vec3(-40f, 0f, 40f))))
@@ -462,6 +479,7 @@ public static class Animators
 
     // Slow breathing with the head turned aside.
     static AnimationClip Sleeping() => new AnimationClip("sleeping", 4f, loop: true)
+        .Face(FaceSleep)
         .Scale(Body, CurveInterpolation.Smooth, Keys((0f, Vec3.One), (2f, new Vec3(1.03f, 1.04f, 1.03f)), (4f, Vec3.One)))
         .Rotation(Head, CurveInterpolation.Linear, Keys((0f, new Vec3(0f, 25f, 8f)), (4f, new Vec3(0f, 25f, 8f))))
         .Rotation(ArmL, CurveInterpolation.Linear, Keys((0f, new Vec3(0f, 0f, 10f)), (4f, new Vec3(0f, 0f, 10f))))
@@ -469,6 +487,7 @@ public static class Animators
 
     // Chewing: the head nods, the arms bounce with delight.
     static AnimationClip Eating() => new AnimationClip("eating", 0.8f, loop: true)
+        .Face(FaceHappy)
         .Rotation(Head, CurveInterpolation.Smooth, Keys((0f, Vec3.Zero), (0.2f, new Vec3(10f, 0f, 0f)), (0.4f, Vec3.Zero), (0.6f, new Vec3(10f, 0f, 0f)), (0.8f, Vec3.Zero)))
         .Position(Head, CurveInterpolation.Smooth, Keys((0f, HeadRest), (0.2f, HeadRest - Up(0.006f)), (0.4f, HeadRest), (0.6f, HeadRest - Up(0.006f)), (0.8f, HeadRest)))
         .Rotation(ArmL, CurveInterpolation.Smooth, Keys((0f, new Vec3(0f, 0f, 20f)), (0.4f, new Vec3(0f, 0f, 40f)), (0.8f, new Vec3(0f, 0f, 20f))))
@@ -477,6 +496,17 @@ public static class Animators
     // ---- helpers -----------------------------------------------------------
 
     static Vec3 Up(float m) => new(0f, m, 0f);
+
+    // Shows one mood's face for the whole clip and hides the others.
+    static AnimationClip Face(this AnimationClip clip, string face)
+    {
+        foreach (var f in Faces)
+        {
+            var size = f == face ? Vec3.One : new Vec3(0.01f);
+            clip.Scale(f, CurveInterpolation.Linear, Keys((0f, size), (clip.Duration, size)));
+        }
+        return clip;
+    }
 
     static Vec3 Side(float m) => new(m, 0f, 0f);
 

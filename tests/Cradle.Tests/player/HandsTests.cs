@@ -202,6 +202,7 @@ public sealed class HandsTests
                 {
                     Animators.LeftHand, Animators.RightHand, Animators.Held, Animators.Body, Animators.Head, Animators.ArmL, Animators.ArmR,
                     Animators.Tears, Animators.TearDropL, Animators.TearDropR, Animators.Spatula,
+                    Animators.FaceCalm, Animators.FaceHappy, Animators.FaceLaugh, Animators.FaceCry, Animators.FaceSleep,
                 }));
         }
         foreach (var mood in Animators.BabyBools) { Assert.Contains(controllers[1].Transitions, t => t.Conditions.Any(c => c.Parameter == mood && c.Flag)); }

@@ -2,7 +2,7 @@ using Cradle.Platform;
 
 namespace Cradle.Tests.Services;
 
-/// <summary>A fresh scene and store on this thread, with the publisher bridge and its reward receiver.</summary>
+/// <summary>A fresh scene with a store of its own, with the publisher bridge and its reward receiver.</summary>
 internal sealed class BridgeScene
 {
     public Scene Scene { get; }

@@ -14,7 +14,7 @@ public static class Walkthrough
     public const string House = "scenes/house.yaml";
     const float Step = 1f / 50f;
 
-    /// <summary>A fresh house on this thread with an empty store (lang as given).</summary>
+    /// <summary>A fresh house with services of its own and an empty store (lang as given).</summary>
     public static Scene LoadHouse(string lang = "en", bool adsStandIn = false)
     {
         var services = new GameServices { Prefs = PrefsStore.InMemory() };

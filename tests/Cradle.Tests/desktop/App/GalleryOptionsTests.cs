@@ -40,7 +40,7 @@ public sealed class GalleryOptionsTests
     [Fact]
     public void TheShotWaitsForTheTaskTextAndThenTheDelay()
     {
-        new Cradle.Platform.Scene().MakeActive(); // a level another test finished on this thread must not count
+        new Cradle.Platform.Scene().MakeActive(); // a scene of its own: no level of another test can count
         var trigger = new ShotTrigger("Done!", 0.5);
         // No game here: the task line never reads the text, so the picture never falls due.
         for (int i = 0; i < 100; i++) { Assert.False(trigger.Due(0.1f)); }
