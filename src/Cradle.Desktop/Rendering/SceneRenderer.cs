@@ -34,11 +34,13 @@ public sealed partial class SceneRenderer : IDisposable
     readonly Vector4[] _frustum = new Vector4[6];
     readonly CellCulling _cells = new();
     /// <summary>
-    /// Hands the room to the GL in pieces while it is drawn: a software GL fills pixels on its other threads only
-    /// once handed the work, so one piece at the end of the pass leaves them idle and then waits for them.
+    /// Hands a very large room to the GL in pieces while it is drawn, so a software GL's store of waiting work
+    /// stays bounded. Pieces of a few thousand triangles (a dozen hand-overs a frame in the hall) cost 10–25 ms
+    /// more processor time a frame at 1080p and longer frames on a busy machine: each wakes all its drawing
+    /// threads. Today's rooms (under 50,000 triangles in view) go over in one piece.
     /// </summary>
     readonly GlSubmit _submit = new(SubmitTriangles);
-    const int SubmitTriangles = 3000;
+    const int SubmitTriangles = 100_000;
     /// <summary>Whether this pass draws only the rooms the eye can see (the player's eyes; not the hands).</summary>
     bool _cellPass;
 

@@ -203,11 +203,12 @@ public static class Animators
             .Rotation(RightHand, CurveInterpolation.Smooth, Keys((0f, new Vec3(-30f, -25f, -15f)), (1.2f, new Vec3(-30f, -25f, -15f))));
     }
 
-    // At the basin the empty hands rub each other under its tap, low in the view over the bowl.
+    // At the basin the empty hands rub each other under its tap: the basin pose shows the tap's stream just
+    // below the view's centre, so the hands meet there, over the bowl, not below its front edge.
     static AnimationClip WashingHands()
     {
-        var l = LeftHandRest + new Vec3(0.08f, -0.06f, 0.08f);
-        var r = RightHandRest + new Vec3(-0.08f, -0.06f, 0.08f);
+        var l = LeftHandRest + new Vec3(0.12f, 0.09f, 0.08f);
+        var r = RightHandRest + new Vec3(-0.12f, 0.09f, 0.08f);
         return new AnimationClip("washing hands", 1f, loop: true)
             .Position(LeftHand, CurveInterpolation.Smooth, Keys((0f, l), (0.25f, l + Side(0.04f)), (0.5f, l), (0.75f, l + Side(-0.02f)), (1f, l)))
             .Position(RightHand, CurveInterpolation.Smooth, Keys((0f, r), (0.25f, r + Side(-0.04f)), (0.5f, r), (0.75f, r + Side(0.02f)), (1f, r)));

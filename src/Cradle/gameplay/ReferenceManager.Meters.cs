@@ -341,7 +341,8 @@ public sealed partial class ReferenceManager
         if (currentLevel != Level.Toilet || !isPooping || isPaused) { return; }
         if (progress > 0f)
         {
-            progress -= Math.Clamp(Time.DeltaTime * ToiletRate, 0f, 1f);
+            // never below empty: a long last frame would otherwise read "-1%"
+            progress = MathF.Max(progress - Math.Clamp(Time.DeltaTime * ToiletRate, 0f, 1f), 0f);
             poopBar.value = progress;
             poopText.text = PercentLabel(progress);
             return;

@@ -12,8 +12,21 @@ public sealed class WashPoseChooser : Behaviour
     public ParticleEmitter? sinkStream;
     public ParticleEmitter? basinStream;
     AnimatorHandle? _animator;
+    MeshRenderer? _foam;
 
-    protected override void Start() => _animator = Owner.GetComponent<AnimatorHandle>();
+    protected override void Start()
+    {
+        _animator = Owner.GetComponent<AnimatorHandle>();
+        _foam = Owner.Find("HandsWashObject")?.GetComponent<MeshRenderer>();
+    }
+
+    // The basin's soap foam sits on the rubbing hands: it shows once they are there, not while they come up.
+    protected override void LateUpdate()
+    {
+        if (_foam == null) { return; }
+        bool washing = _animator is { CurrentStateName: "WashingHands", IsInTransition: false };
+        _foam.Enabled = !_foam.Owner.ActiveInHierarchy || washing;
+    }
 
     protected override void Update()
     {

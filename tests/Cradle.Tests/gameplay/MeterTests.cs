@@ -170,6 +170,21 @@ public sealed class MeterTests
     }
 
     [Fact]
+    public void ALongLastFrameEmptiesTheToiletBarToZeroNeverBelow()
+    {
+        var h = Playing(5);
+        var rm = h.Rm;
+        rm.StartPoopAnim();
+        h.Step(9.96f);
+        h.Scene.Step(0.1f);   // a slow window frame overshoots the last half percent
+
+        Assert.Equal("0%", rm.poopText.text);
+        Assert.Equal(0f, rm.progress);
+        h.Step(0.04f);
+        Assert.True(rm.isPooped);
+    }
+
+    [Fact]
     public void TubFillsFromTheResetHeightInAbout490FramesAndPauseDoesNotStopIt()
     {
         var h = Playing(2);

@@ -48,7 +48,8 @@ public sealed class GuidanceTests
     public void Every_thing_the_map_steps_name_is_in_the_house()
     {
         var scene = Walkthrough.LoadHouse();
-        var missing = MapSteps.ThingByStep.SelectMany(r => r).Distinct().Where(p => scene.Find(p.TrimStart('/')) == null).ToList();
+        var missing = MapSteps.ThingByStep.SelectMany(r => r).SelectMany(p => p.Split('|')).Distinct()
+            .Where(p => scene.Find(p.TrimStart('/')) == null).ToList();
         Assert.Empty(missing);
         for (int row = 0; row < MapSteps.ThingByStep.Length; row++)
         {
@@ -60,6 +61,34 @@ public sealed class GuidanceTests
         {
             Assert.Equal(MsgArray.Instance.taskMsgList[level].Count(t => t.Length > 0 && t != "Done!"), GuideSteps.PathByStep[level].Length);
         }
+    }
+
+    /// <summary>
+    /// Stronger than the first use: at every use of the route the target marks the thing used then, so a step
+    /// that fetches a thing and takes it elsewhere (the plate to the chair) moves the target once it is taken.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MappedLevels))]
+    public void At_every_use_the_map_target_marks_the_thing_used_then(int level)
+    {
+        var (scene, rm, pilot) = Walkthrough.StartRoute(level);
+        var bad = new List<string>();
+        var seenLines = new HashSet<int>();
+        for (float t = 0; t < 300 && !rm.MsgCompleteDialog.ActiveInHierarchy && pilot.Failure == null; t += Step)
+        {
+            if (pilot.Current is { Action: RouteAction.Use } use && seenLines.Add(use.Line))
+            {
+                var path = use.Argument.TrimStart('/').Replace(Autopilot.WantedToy,
+                    rm.RequiredToyId.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+                var target = scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"line {use.Line}: no {use.Argument}");
+                float d = Flat(rm.mapObject.Position, target.Position);
+                if (d > Near) { bad.Add($"line {use.Line} ({rm.currentTaskMsg.text}): the target is {d:0.0} m from {target.Path}"); }
+            }
+            scene.Step(Step);
+        }
+        Assert.Null(pilot.Failure);
+        Assert.True(rm.MsgCompleteDialog.ActiveInHierarchy, $"level {level} did not complete");
+        Assert.True(bad.Count == 0, $"level {level}:\n" + string.Join("\n", bad));
     }
 
     static float Flat(Vec3 a, Vec3 b) => new System.Numerics.Vector2(a.X - b.X, a.Z - b.Z).Length();

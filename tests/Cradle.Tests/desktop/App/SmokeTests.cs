@@ -49,6 +49,42 @@ public sealed class SmokeTests(ITestOutputHelper output)
         finally { tmp.Delete(recursive: true); }
     }
 
+    /// <summary>
+    /// Drawing the house and its interface makes next to no garbage a frame (it made 3.9 KB, the collector's
+    /// pauses showing as hitches): measured by the benchmark on the game's thread, in every view.
+    /// </summary>
+    [Fact]
+    public void DrawingMakesNoGarbageAFrame()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Cradle.Desktop.dll");
+        var tmp = Directory.CreateTempSubdirectory("cradle-garbage-");
+        try
+        {
+            var args = new List<string> { dll, "--bench", "--frames", "40", "--size", "320x180", "--data-dir", tmp.FullName, "--mute" };
+            string program;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { program = "dotnet"; }
+            else if (FindOnPath("xvfb-run") is { } xvfb)
+            {
+                program = xvfb;
+                args.InsertRange(0, new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" });
+            }
+            else
+            {
+                output.WriteLine("skipped: no DISPLAY and no xvfb-run on this machine, so no window can open");
+                return;
+            }
+            var (code, log) = Run(program, args, TimeSpan.FromMinutes(2));
+            output.WriteLine(log);
+            Assert.True(code == 0, $"exit code {code}");
+            var perView = System.Text.RegularExpressions.Regex.Matches(log, @"garbage a frame: (\d+) B drawing and interface")
+                .Select(m => int.Parse(m.Groups[1].Value)).ToList();
+            Assert.Equal(5, perView.Count);
+            // A label re-wrapped once a second (the clock) is allowed for; garbage every frame is not.
+            Assert.All(perView, bytes => Assert.True(bytes <= 400, $"{bytes} B of garbage a frame in drawing and the interface"));
+        }
+        finally { tmp.Delete(recursive: true); }
+    }
+
     static string? FindOnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
