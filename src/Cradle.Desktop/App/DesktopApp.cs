@@ -40,10 +40,28 @@ public static class DesktopApp
         FirstLanguage.Apply(options, services);
         Log.Info($"settings {paths.SettingsFile}, saves {paths.DataDir}, assets {services.Resources.Root}");
 
+        // A plain windowed run opens its window while the house is read on another thread: each takes a good
+        // part of the way to the home menu. The settings are read first, so the two share nothing.
+        DesktopSettings? opened = null;
+        Task<Scene>? reading = null;
+        if (!options.Headless && !options.Bake && options.SoakMinutes == null)
+        {
+            var settings = DesktopSettings.Load(services.Prefs);
+            reading = Task.Run(() => GameScene.Load(options, services));
+            if (!WindowedGame.OpenWindow(options, settings))
+            {
+                try { reading.Wait(); } catch (AggregateException) { }
+                return ExitFailure;
+            }
+            opened = settings;
+        }
+
         Scene scene;
-        try { scene = GameScene.Load(options, services); }
+        // The scene read on another thread is made this flow's active scene too.
+        try { scene = reading != null ? reading.GetAwaiter().GetResult().MakeActive() : GameScene.Load(options, services); }
         catch (SceneUnavailableException e)
         {
+            if (opened != null) { Raylib_cs.Raylib.CloseWindow(); }
             Console.Error.WriteLine($"cradle: {e.Message}");
             return DesktopCommandLine.ExitUsage;
         }
@@ -52,7 +70,7 @@ public static class DesktopApp
 
         // The window's input is in place before any step below, so the demo's autopilot takes it over rather
         // than being replaced by it when the window opens. The texts are read when the window opens.
-        var window = options.Headless ? null : new WindowedGame(options, scene, GameScene.KnownTexts());
+        var window = options.Headless ? null : new WindowedGame(options, scene, GameScene.KnownTexts(), opened);
 
         if (options.SoakMinutes != null) { return SoakCommand.Run(options, scene, window); }
 

@@ -21,8 +21,10 @@ public sealed class WindowedGame
     readonly IEnumerable<string> _knownTexts;
 
     /// <param name="knownTexts">Every text the game may show, so the font holds its characters from the start.</param>
-    public WindowedGame(LaunchOptions options, Scene scene, IEnumerable<string>? knownTexts = null)
+    /// <param name="openedWith">When the window was opened already (<see cref="OpenWindow"/>), its settings.</param>
+    public WindowedGame(LaunchOptions options, Scene scene, IEnumerable<string>? knownTexts = null, DesktopSettings? openedWith = null)
     {
+        _settings = openedWith;
         _options = options;
         _scene = scene;
         _knownTexts = knownTexts ?? Array.Empty<string>();
@@ -75,28 +77,12 @@ public sealed class WindowedGame
     public int Run()
     {
         var bakedLight = Task.Run(PrepareBakedLight);
-        var flags = ConfigFlags.ResizableWindow;
-        if (!_options.Bench) { flags |= ConfigFlags.VSyncHint; }
-        Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var settings = _settings = DesktopSettings.Load(_scene.Services.Prefs);
-        // The stored window size serves when the command line asks for none of its own.
-        var (width, height) = (_options.Width, _options.Height);
-        if (settings.WindowSize is { } stored && width == LaunchOptions.DefaultWidth && height == LaunchOptions.DefaultHeight
-            && _options.ScreenshotPath == null && !_options.Bench)
+        if (_settings == null)
         {
-            (width, height) = stored;
+            _settings = DesktopSettings.Load(_scene.Services.Prefs);
+            if (!OpenWindow(_options, _settings)) { return DesktopApp.ExitFailure; }
         }
-        Raylib.InitWindow(width, height, GameInfo.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("cradle: the window could not be opened (no OpenGL 3.3 context?)");
-            return DesktopApp.ExitFailure;
-        }
-        SetWindowIcon();
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
-        if (_options.Fullscreen || (settings.Fullscreen && _options.ScreenshotPath == null && !_options.Bench)) { Raylib.ToggleBorderlessWindowed(); }
+        var settings = _settings;
 
         IAudioDevice audio = OpenAudio();
         AudioSystem.Of(_scene).Device = audio;
@@ -166,6 +152,36 @@ public sealed class WindowedGame
         return code;
     }
 
+    /// <summary>
+    /// Opens the window as the settings and the command line ask; false (and a line on the error stream) when it
+    /// cannot be. Touches no scene, so it may run while the house is read on another thread.
+    /// </summary>
+    public static bool OpenWindow(LaunchOptions options, DesktopSettings settings)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Bench) { flags |= ConfigFlags.VSyncHint; }
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The stored window size serves when the command line asks for none of its own.
+        var (width, height) = (options.Width, options.Height);
+        if (settings.WindowSize is { } stored && width == LaunchOptions.DefaultWidth && height == LaunchOptions.DefaultHeight
+            && options.ScreenshotPath == null && !options.Bench)
+        {
+            (width, height) = stored;
+        }
+        Raylib.InitWindow(width, height, GameInfo.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("cradle: the window could not be opened (no OpenGL 3.3 context?)");
+            return false;
+        }
+        SetWindowIcon();
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (options.Fullscreen || (settings.Fullscreen && options.ScreenshotPath == null && !options.Bench)) { Raylib.ToggleBorderlessWindowed(); }
+        return true;
+    }
+
     /// <summary>The window carries the game's own icon, the one the desktop entry shows.</summary>
     static unsafe void SetWindowIcon()
     {
@@ -212,8 +228,23 @@ public sealed class WindowedGame
             }
             Raylib.EndDrawing();
             if (last || _driverDone) { break; }
+            if (frame == 1) { ReturnLoadingMemory(); }
         }
         return _scene.BehaviourErrors > 0 && _options.Frames != null ? DesktopApp.ExitFailure : 0;
+    }
+
+    /// <summary>
+    /// Reading the house and meshing its soft things leave the heap mostly free space; once the first picture is
+    /// up, one compacting collection gives it back to the system, so that play runs in far less memory.
+    /// </summary>
+    static void ReturnLoadingMemory()
+    {
+        var watch = Stopwatch.StartNew();
+        long before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        long after = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        Log.Info($"memory after loading: {(before - after) >> 20} MB given back, {after >> 20} MB kept ({watch.Elapsed.TotalMilliseconds:0} ms)");
     }
 
     /// <summary>Bytes of garbage the drawing and the interface have made on this thread (the benchmark reads it).</summary>
