@@ -56,7 +56,12 @@ internal sealed partial class SceneNode
     public static SceneNode Parse(string text, string file)
     {
         var stream = new YamlStream();
-        stream.Load(new StringReader(text));
+        try { stream.Load(new StringReader(text)); }
+        catch (ArgumentException e)
+        {
+            // The YAML reader answers some broken structures (a stray event where a node belongs) this way.
+            throw new YamlException($"the file's structure cannot be read ({e.Message})", e);
+        }
         if (stream.Documents.Count == 0) { return Map(Array.Empty<KeyValuePair<string, SceneNode>>(), file, 1); }
         return From(stream.Documents[0].RootNode, file, new HashSet<YamlNode>(ReferenceEqualityComparer.Instance));
     }
