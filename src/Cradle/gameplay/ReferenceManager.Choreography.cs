@@ -21,9 +21,10 @@ public sealed partial class ReferenceManager
     static readonly WorkPose BowlWaterPose = new(new(-9.684461f, 1.343895f, -26.22518f), new(-9.814f, -96.07001f, 0f), Vec3.Zero);
     static readonly WorkPose FeederMilkPose = new(new(-9.684461f, 1.343895f, -26.22518f), new(-11.814f, -96.07001f, 0f), Vec3.Zero);
     static readonly WorkPose CounterPourPose = new(new(-9.689461f, 1.343895f, -26.22518f), new(-13.814f, -96.07001f, 0f), Vec3.Zero);
-    static readonly WorkPose CupPourPose = new(new(-8.554585f, 1.343895f, -26.37416f), new(6.36f, 148.773f, 0f), Vec3.Zero);
+    // Close over the cup on the table, looking down at it under the tipped mug's lip.
+    static readonly WorkPose CupPourPose = new(new(-8.318f, 1.343895f, -26.934f), new(19f, 165.5f, 0f), Vec3.Zero);
     static readonly WorkPose StirPose = new(new(-9.879964f, 1.343894f, -26.19973f), new(10.196f, -85.997f, 0f), Vec3.Zero);
-    static readonly WorkPose PlatePourPose = new(new(-9.627181f, 1.343895f, -27.48703f), new(-5.09f, -80.496f, 0f), Vec3.Zero);
+    static readonly WorkPose PlatePourPose = new(new(-9.627181f, 1.343895f, -27.48703f), new(-10f, -80.496f, 0f), Vec3.Zero);
     static readonly WorkPose FeedingPose = new(new(-8.838903f, 1.343895f, -15.13835f), new(28.3771f, -53.923f, 0f), new(21.83f, 0f, 0f));
 
     // Where the look points while the hands shampoo the baby (the look stays free): down onto the bathing
@@ -203,6 +204,7 @@ public sealed partial class ReferenceManager
         ShowProgressBar();
         isPouringCoffee = true;
         mugSteam.Play();
+        cupCoffeeParticles.Play();
         SoundsManager.Instance?.PlayMilkPouringSound();
     }
 

@@ -409,6 +409,7 @@ public sealed partial class ReferenceManager
         foreach (var part in feederHands.GetComponentsInChildren<MeshRenderer>(true)) { part.Material.SetFloat(Material.BlendProperty, 0f); }
         cofeeParticles.Stop();
         milkParticles.Stop();
+        cupCoffeeParticles.Stop();
         foreach (var cup in new[] { cup1Table, cup2Table, cupHand1, cupHand2 }) { SetBlend(cup, 0); }
 
         // Chicken and oven

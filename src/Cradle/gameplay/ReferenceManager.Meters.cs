@@ -138,6 +138,7 @@ public sealed partial class ReferenceManager
         if (!MeterCompletes(isPouringCoffee, PouringRate)) { return; }
         isPouringCoffee = false;
         mugSteam.Stop();
+        cupCoffeeParticles.Stop();
         Show(cofeeSprite);
         StopIfPlaying(SoundsManager.Instance?.milkpouringSound);
         if (handsAnim != null)

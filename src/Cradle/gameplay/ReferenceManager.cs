@@ -275,6 +275,7 @@ public sealed partial class ReferenceManager : Singleton<ReferenceManager>
     public ParticleEmitter soapyBubbles = null!;
     public ParticleEmitter milkParticles = null!;
     public ParticleEmitter cofeeParticles = null!;
+    public ParticleEmitter cupCoffeeParticles = null!;
     public ParticleEmitter waterBotalParticles = null!;
     public ParticleEmitter cerilacParticls = null!;
     public ParticleEmitter cerilacBowlParticles = null!;

@@ -16,15 +16,22 @@ public sealed class PourView : Behaviour
     public SceneObject? unless;
     /// <summary>Hidden while this stream runs too (another view tells that pour), when set.</summary>
     public ParticleEmitter? unlessEmitting;
+    /// <summary>Shown instead while the hands' animator plays this state (the stirring has no stream), when set.</summary>
+    public string? whileState;
+    AnimatorHandle? _hands;
 
     /// <summary>Whether the view should show now.</summary>
-    public bool Pouring =>
+    public bool Pouring => whileState != null ? _hands is { } hands && hands.CurrentStateName == whileState :
         emitter is { IsDestroyed: false, isEmitting: true }
         && (when == null || when.ActiveInHierarchy)
         && (unless == null || !unless.ActiveInHierarchy)
         && (unlessEmitting == null || !unlessEmitting.isEmitting);
 
-    protected override void Start() => Apply();
+    protected override void Start()
+    {
+        _hands = Owner.Parent?.Parent?.GetComponent<AnimatorHandle>();
+        Apply();
+    }
 
     protected override void LateUpdate() => Apply();
 

@@ -22,9 +22,9 @@ public sealed class ChoreographyTests
         ["water into the bowl"] = new(12, rm => rm.StartMilkAnim(), new(-9.684461f, 1.343895f, -26.22518f), new(-9.814f, -96.07001f, 0f), Vec3.Zero, MeterEnds(rm => rm.iswaterAdded)),
         ["soap"] = new(7, rm => rm.StartSoapAnim(), new(-9.764686f, 1.3f, -11.27922f), BathCamera, Vec3.Zero, MeterEnds(rm => rm.hasSoaped)),
         ["shower"] = new(7, rm => rm.StartShowerAnim(), new(-9.601011f, 1.3f, -11f), BathCamera, Vec3.Zero, MeterEnds(rm => rm.hasShowered)),
-        ["coffee into the cup"] = new(11, rm => rm.StartPouringCoffeeAnim(), new(-8.554585f, 1.343895f, -26.37416f), new(6.36f, 148.773f, 0f), Vec3.Zero, MeterEnds(rm => rm.isCoffeeAddedToCup)),
+        ["coffee into the cup"] = new(11, rm => rm.StartPouringCoffeeAnim(), new(-8.318f, 1.343895f, -26.934f), new(19f, 165.5f, 0f), Vec3.Zero, MeterEnds(rm => rm.isCoffeeAddedToCup)),
         ["stirring"] = new(12, rm => rm.StartShakeAnim(true), new(-9.879964f, 1.343894f, -26.19973f), new(10.196f, -85.997f, 0f), Vec3.Zero, MeterEnds(rm => rm.hasShaken)),
-        ["cerilac onto the plate"] = new(13, rm => rm.StartBowlCerilacAnim(), new(-9.627181f, 1.343895f, -27.48703f), new(-5.09f, -80.496f, 0f), Vec3.Zero, MeterEnds(rm => rm.hasPouredCerilacInPlate)),
+        ["cerilac onto the plate"] = new(13, rm => rm.StartBowlCerilacAnim(), new(-9.627181f, 1.343895f, -27.48703f), new(-10f, -80.496f, 0f), Vec3.Zero, MeterEnds(rm => rm.hasPouredCerilacInPlate)),
         ["spoon feeding"] = new(13, rm => rm.PlayFeedingAnim(), new(-8.838903f, 1.343895f, -15.13835f), new(28.3771f, -53.923f, 0f), new(21.83f, 0f, 0f), h => h.Rm.OnCerilacFeed()),
         ["toilet"] = new(5, rm => rm.StartPoopAnim(), new(-9.95f, 1.3f, -6.7f), new(65f, 91.4f, 0f), null, MeterEnds(rm => rm.isPooped)),
     };

@@ -96,8 +96,13 @@ public sealed class CoffeeItemsTests
 
         var before = c.H.State();
         c.TableCup.PickUpItem(); // pour: the pouring activity starts, with the cup and mug steaming
-        OnlyChanged(before, c.H, nameof(ReferenceManager.cupSteam), nameof(ReferenceManager.isPouringCoffee), nameof(ReferenceManager.mugSteam));
+        OnlyChanged(before, c.H, nameof(ReferenceManager.cupCoffeeParticles), nameof(ReferenceManager.cupSteam),
+            nameof(ReferenceManager.isPouringCoffee), nameof(ReferenceManager.mugSteam));
         Assert.True(rm.isPouringCoffee);
+        // The coffee runs into the cup while it pours, and stops once the cup is full.
+        Assert.True(rm.cupCoffeeParticles.isEmitting);
+        c.H.FramesUntil(() => rm.isCoffeeAddedToCup);
+        Assert.False(rm.cupCoffeeParticles.isEmitting);
         Assert.Equal(5, c.Sounds.OneShots); // cup, table, pack, powder, milk; brewing and taking are silent
     }
 
