@@ -148,6 +148,10 @@ public sealed partial class ReferenceManager
             if (currentLevel == Level.Coffee)
             {
                 isCoffeeAddedToCup = true;
+                // The jug goes back onto the machine: the hands are empty once the coffee is in the cup.
+                Hide(mugHand);
+                Show(mugMachine);
+                HasBabyItem = false;
                 ShowCompleteDialog();
             }
         }

@@ -17,6 +17,15 @@ public sealed partial class ReferenceManager
         progressText.text = "0%";
     }
 
+    /// <summary>
+    /// True while a chore holds the mother at its work: a timed activity runs or her look is held in a pose.
+    /// The aim's label and grown reticle stay away then, so they do not sit on the thing being worked on.
+    /// </summary>
+    public bool IsAtChore =>
+        isAddingMilk || isWashingHand || isPooping || isSoaping || isUsingShampoo || isShowering || isShaking
+        || isPouringCerilac || isPouringCerilacInPlate || isPouringCoffee || isChickenRoasting || isFeeding || powdering
+        || PlayerLook is { Enabled: false };
+
     /// <summary>Hides the activity bar, and only the bar: a dialog or menu opened meanwhile stays up.</summary>
     public void HideProgressBar() => Hide(ProgressPanel);
 

@@ -31,7 +31,9 @@ public sealed class AimFeedback : Behaviour
     protected override void LateUpdate()
     {
         var rig = FirstPersonRig.Of(Scene);
-        bool playing = ReferenceManager.Instance is not { } rm || DesktopControls.StateOf(rm) == ControlState.Playing;
+        var rm = ReferenceManager.Instance;
+        // During a chore the label and the grown reticle would cover the thing being worked on.
+        bool playing = rm == null || (DesktopControls.StateOf(rm) == ControlState.Playing && !rm.IsAtChore);
         var aimed = playing && rig is { AimedUsable: true } ? rig.AimedCollider : null;
         if (reticle != null)
         {

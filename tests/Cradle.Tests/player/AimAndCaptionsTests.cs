@@ -57,6 +57,43 @@ public sealed class AimAndCaptionsTests
         Assert.Equal(12f, hud.Find("Reticle")!.GetComponent<ImageWidget>()!.Size.X);
     }
 
+    /// <summary>
+    /// Played by the route: while a wash holds her at the sink or basin the aim's label and grown reticle stay
+    /// off the work; once it is done, aiming at a usable thing names it again.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]   // the soother at the kitchen sink
+    [InlineData(1)]   // the hands at the washroom basin
+    public void TheAimLabelStaysOffTheWashAndReturnsAfterIt(int level)
+    {
+        var scene = Walkthrough.LoadHouse();
+        LocalizationManager.GetInstance.setLang("en");
+        var hud = scene.Find("UI/HUD")!;
+        var panel = hud.Find("AimName")!;
+        var reticle = hud.Find("Reticle")!.GetComponent<ImageWidget>()!;
+        int choreFrames = 0, shownDuring = 0, shownAfter = 0;
+        bool choreEnded = false;
+        var played = Walkthrough.Play(level, scene, everyFrame: s =>
+        {
+            var rm = ReferenceManager.Instance!;
+            bool washing = rm.isWashingHand || rm.ProgressPanel.ActiveInHierarchy && FirstPersonRig.Of(s)!.look is { Enabled: false };
+            if (washing)
+            {
+                choreFrames++;
+                if (panel.ActiveSelf || reticle.Size.X > 12f) { shownDuring++; }
+            }
+            else if (choreFrames > 0)
+            {
+                choreEnded = true;
+                if (panel.ActiveSelf) { shownAfter++; }
+            }
+        });
+        Assert.True(played.Completed, played.Failure);
+        Assert.True(choreFrames > 25, $"the wash lasted {choreFrames} frames");
+        Assert.Equal(0, shownDuring);
+        Assert.True(choreEnded && shownAfter > 0, "the label never came back after the wash");
+    }
+
     [Fact]
     public void SoundsThatMatterAreCaptionedUnlessCaptionsAreOff()
     {

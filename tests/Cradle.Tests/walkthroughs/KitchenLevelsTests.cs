@@ -23,6 +23,18 @@ public sealed class KitchenLevelsTests
         Assert.True((rings[0].At - ReferenceManager.Instance!.chickenOven.Position).Length() < 0.5f);
     }
 
+    [Fact]
+    public void Once_the_coffee_is_in_the_cup_the_jug_is_back_on_the_machine_and_the_hands_are_empty()
+    {
+        var scene = Walkthrough.LoadHouse();
+        Assert.True(Walkthrough.Play(11, scene).Completed);
+
+        var rm = ReferenceManager.Instance!;
+        Assert.False(rm.mugHand.ActiveInHierarchy, "the jug is still in the hand after the pour");
+        Assert.True(rm.mugMachine.ActiveInHierarchy);
+        Assert.False(rm.HasBabyItem);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
