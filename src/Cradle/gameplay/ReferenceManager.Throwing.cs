@@ -64,7 +64,7 @@ public sealed partial class ReferenceManager
         float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
         float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
         float k = Math.Clamp(dt * ThrowWatchTurn, 0f, 1f);
-        look.horizontalAngle += TurnBetween(look.horizontalAngle, yaw) * k;
+        look.horizontalAngle += MathUtil.DeltaAngle(look.horizontalAngle, yaw) * k;
         look.verticalAngle += (pitch - look.verticalAngle) * k;
     }
 
@@ -74,15 +74,6 @@ public sealed partial class ReferenceManager
         bool was = throwWatchLeft != 0f || (playerRigidBodyWalker is { IsDestroyed: false } w && !w.Enabled);
         throwWatchLeft = 0f;
         if (was) { HoldForThrow(false); }
-    }
-
-    // The shorter way round from one heading to another, in degrees.
-    static float TurnBetween(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f) { d -= 360f; }
-        if (d < -180f) { d += 360f; }
-        return d;
     }
 
     void HoldForThrow(bool held)

@@ -211,21 +211,13 @@ public sealed class Autopilot : Behaviour
         var look = PlayerLook();
         if (look == null || !look.Enabled) { return 0; }
         float sens = look.sensitivity <= 0 ? 1 : look.sensitivity;
-        float dyaw = DeltaAngle(look.horizontalAngle, yaw);
+        float dyaw = MathUtil.DeltaAngle(look.horizontalAngle, yaw);
         float dpitch = pitch is { } p ? p - look.verticalAngle : 0;
         float sx = Math.Clamp(dyaw, -MaxTurnPerFrame, MaxTurnPerFrame);
         float sy = Math.Clamp(dpitch, -MaxTurnPerFrame, MaxTurnPerFrame);
         // "Mouse Y" up looks up, so a wanted pitch increase (down) is negative input.
         _input.Next.Look = new Vector2(sx / sens, -sy / sens * (look.invertY ? -1 : 1));
         return MathF.Max(MathF.Abs(dyaw), MathF.Abs(dpitch));
-    }
-
-    static float DeltaAngle(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f) { d -= 360f; }
-        if (d < -180f) { d += 360f; }
-        return d;
     }
 
     // ---- buttons -------------------------------------------------------------

@@ -18,17 +18,7 @@ public sealed class SmokeTests(ITestOutputHelper output)
         {
             var png = Path.Combine(tmp.FullName, "shot.png");
             var args = new List<string> { dll, "--frames", "120", "--screenshot", png, "--data-dir", tmp.FullName, "--mute" };
-            string program;
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            {
-                program = "dotnet";
-            }
-            else if (FindOnPath("xvfb-run") is { } xvfb)
-            {
-                program = xvfb;
-                args.InsertRange(0, new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" });
-            }
-            else
+            if (WindowProgram(args) is not { } program)
             {
                 output.WriteLine("skipped: no DISPLAY and no xvfb-run on this machine, so no window can open");
                 return;
@@ -61,14 +51,7 @@ public sealed class SmokeTests(ITestOutputHelper output)
         try
         {
             var args = new List<string> { dll, "--bench", "--frames", "40", "--size", "320x180", "--data-dir", tmp.FullName, "--mute" };
-            string program;
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { program = "dotnet"; }
-            else if (FindOnPath("xvfb-run") is { } xvfb)
-            {
-                program = xvfb;
-                args.InsertRange(0, new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" });
-            }
-            else
+            if (WindowProgram(args) is not { } program)
             {
                 output.WriteLine("skipped: no DISPLAY and no xvfb-run on this machine, so no window can open");
                 return;
@@ -83,6 +66,15 @@ public sealed class SmokeTests(ITestOutputHelper output)
             Assert.All(perView, bytes => Assert.True(bytes <= 400, $"{bytes} B of garbage a frame in drawing and the interface"));
         }
         finally { tmp.Delete(recursive: true); }
+    }
+
+    /// <summary>What runs the game in a window: dotnet on the display there is, or under xvfb-run (its flags put in front of <paramref name="args"/>); nothing without either.</summary>
+    static string? WindowProgram(List<string> args)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { return "dotnet"; }
+        if (FindOnPath("xvfb-run") is not { } xvfb) { return null; }
+        args.InsertRange(0, new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" });
+        return xvfb;
     }
 
     static string? FindOnPath(string tool) =>
