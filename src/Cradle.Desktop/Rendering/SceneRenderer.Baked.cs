@@ -26,7 +26,7 @@ public sealed partial class SceneRenderer
         for (int s = 0; s < subjects.Count && s < bake.Light.Length; s++)
         {
             var sub = subjects[s];
-            _baked[sub.Renderer] = (sub, Lit(sub.Fine, bake.Light[s]));
+            _baked[sub.Renderer] = (sub, LightBake.Lit(sub.Fine, bake.Light[s], bake.Joined[s]));
         }
         _bakedLights.Clear();
         foreach (var path in bake.BakedLights) { _bakedLights.Add(path); }
@@ -36,23 +36,6 @@ public sealed partial class SceneRenderer
         _members.Clear();
         foreach (var b in _batches.Values) { b.Gpu?.Dispose(); }
         _batches.Clear();
-    }
-
-    /// <summary>A copy of the cut mesh whose corner colours are multiplied by their light, pressed into 0..1.</summary>
-    static Mesh Lit(Mesh fine, Vec3[] light)
-    {
-        var lit = new Mesh { Name = fine.Name };
-        lit.Positions.AddRange(fine.Positions);
-        lit.Normals.AddRange(fine.Normals);
-        lit.UVs.AddRange(fine.UVs);
-        lit.Indices.AddRange(fine.Indices);
-        for (int i = 0; i < fine.Positions.Count; i++)
-        {
-            var c = i < fine.Colors.Count ? fine.Colors[i] : ColorRGBA.White;
-            var t = LightBake.Tone(light[i]);
-            lit.Colors.Add(new ColorRGBA(c.R * t.X, c.G * t.Y, c.B * t.Z, c.A));
-        }
-        return lit;
     }
 
     /// <summary>The baked copy to merge for a renderer, while it stands as it was baked.</summary>
