@@ -227,10 +227,19 @@ public sealed class WindowedGame
                 }
             }
             Raylib.EndDrawing();
+            if (frame == 1) { LogFirstPicture(); }
             if (last || _driverDone) { break; }
             if (frame == 1) { ReturnLoadingMemory(); }
         }
         return _scene.BehaviourErrors > 0 && _options.Frames != null ? DesktopApp.ExitFailure : 0;
+    }
+
+    /// <summary>How long the way to the first picture took, from the process's start (the start-up's measure).</summary>
+    static void LogFirstPicture()
+    {
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        string what = ReferenceManager.Instance is { } game && game.HomeMenu.ActiveInHierarchy ? "home menu" : "first picture";
+        Log.Info($"{what} shown {ms:0} ms after the process started");
     }
 
     /// <summary>
