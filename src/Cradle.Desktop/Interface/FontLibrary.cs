@@ -108,9 +108,12 @@ public sealed unsafe class FontLibrary : IDisposable
     /// A font file with Chinese: the player's own choice first (the setting "font", or CRADLE_FONT), then
     /// fontconfig, then the usual places.
     /// </summary>
-    public static FontFace? FindCjkFont(PrefsStore prefs, Func<string, string?> environment)
+    public static FontFace? FindCjkFont(PrefsStore prefs, Func<string, string?> environment) => FindCjkFont(prefs.GetString("font"), environment);
+
+    /// <summary>The same, with the setting "font" read already (the search may then run on another thread).</summary>
+    public static FontFace? FindCjkFont(string chosenFont, Func<string, string?> environment)
     {
-        foreach (var chosen in new[] { prefs.GetString("font"), environment("CRADLE_FONT") ?? "" })
+        foreach (var chosen in new[] { chosenFont, environment("CRADLE_FONT") ?? "" })
         {
             if (chosen.Length == 0) { continue; }
             if (File.Exists(chosen))
@@ -120,7 +123,7 @@ public sealed unsafe class FontLibrary : IDisposable
             }
             Log.WarnOnce($"font '{chosen}' does not exist; looking for another");
         }
-        foreach (var face in FontconfigCjk()) { if (IsSound(face)) { return face; } }
+        foreach (var face in FontconfigFaces.Value) { if (IsSound(face)) { return face; } }
         return FirstSound(KnownCjkFonts);
     }
 
@@ -152,6 +155,9 @@ public sealed unsafe class FontLibrary : IDisposable
             return data;
         }
     }
+
+    /// <summary>fontconfig's answer, asked once a run: the language's check and the font itself both search.</summary>
+    static readonly Lazy<List<FontFace>> FontconfigFaces = new(() => FontconfigCjk().ToList());
 
     /// <summary>fontconfig's best face for simplified Chinese: a regular sans face, SC before other regions.</summary>
     static IEnumerable<FontFace> FontconfigCjk()
