@@ -23,6 +23,7 @@ public sealed class GpuMesh : IDisposable
         TriangleCount = triangles;
     }
 
+    /// <summary>The uploaded parts, each drawn by its indices; only the GL holds their corners.</summary>
     public IReadOnlyList<RlMesh> Parts => _parts;
     /// <summary>Bounding sphere in the space the vertices were built in.</summary>
     public Vec3 Center { get; }
@@ -150,6 +151,12 @@ public sealed class GpuMesh : IDisposable
 
         public void AddIndex(int i) => _idx.Add((ushort)i);
 
+        static unsafe void FreeCopy<T>(ref T* data) where T : unmanaged
+        {
+            Raylib_cs.Raylib.MemFree(data);
+            data = null;
+        }
+
         static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
         public unsafe RlMesh Upload()
@@ -166,6 +173,13 @@ public sealed class GpuMesh : IDisposable
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_col).CopyTo(mesh.ColorsAs<byte>());
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_idx).CopyTo(mesh.IndicesAs<ushort>());
             Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+            // The GL holds the corners now (under software GL in this process's memory too): the drawing library's
+            // copies would only sit there, a third copy of every corner besides the scene's own.
+            FreeCopy(ref mesh.Vertices);
+            FreeCopy(ref mesh.Normals);
+            FreeCopy(ref mesh.TexCoords);
+            FreeCopy(ref mesh.Colors);
+            FreeCopy(ref mesh.Indices);
             return mesh;
         }
     }
