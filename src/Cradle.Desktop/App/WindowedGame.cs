@@ -93,6 +93,10 @@ public sealed class WindowedGame
     public int Run()
     {
         var bakedLight = Task.Run(PrepareBakedLight);
+        // The font's characters are gathered and drawn on another thread while the window's drawing is set up here
+        // (like the stored light's, that thread only reads the house).
+        var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
+        var fontsDrawn = FontLibrary.OpenBeside(texts, _scene.Services.Prefs.GetString("font"));
         if (_settings == null)
         {
             _settings = DesktopSettings.Load(_scene.Services.Prefs);
@@ -112,8 +116,7 @@ public sealed class WindowedGame
         // (the setting "edgeSmoothing": "off" leaves it out on a machine short of power).
         world.EdgeSmoothing = !string.Equals(_scene.Services.Prefs.GetString("edgeSmoothing"), "off", StringComparison.OrdinalIgnoreCase);
         Log.Info($"GL renderer {_glRenderer ?? "unknown"}; the room is drawn at {world.RenderScale:0.##} of the window's size");
-        var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
-        using var fonts = FontLibrary.Open(texts, _scene.Services.Prefs);
+        using var fonts = fontsDrawn.GetAwaiter().GetResult().Install();
         // The language button knows for certain by the first frame, even when the search ran beside the house's reading.
         _scene.Services.CanShowChinese = fonts.HasCjk;
         var ui = new InterfaceRenderer(_scene, fonts, textures);
