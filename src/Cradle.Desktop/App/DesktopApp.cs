@@ -44,10 +44,12 @@ public static class DesktopApp
         // part of the way to the home menu. The settings are read first, so the two share nothing.
         DesktopSettings? opened = null;
         Task<Scene>? reading = null;
+        Task<(LightBake? Bake, string? Problem)>? storedLight = null;
         if (!options.Headless && !options.Bake && options.SoakMinutes == null)
         {
             var settings = DesktopSettings.Load(services.Prefs);
             reading = Task.Run(() => GameScene.Load(options, services));
+            storedLight = WindowedGame.ReadStoredLight(options, services.Resources);
             if (!WindowedGame.OpenWindow(options, settings))
             {
                 try { reading.Wait(); } catch (AggregateException) { }
@@ -70,7 +72,7 @@ public static class DesktopApp
 
         // The window's input is in place before any step below, so the demo's autopilot takes it over rather
         // than being replaced by it when the window opens. The texts are read when the window opens.
-        var window = options.Headless ? null : new WindowedGame(options, scene, GameScene.KnownTexts(), opened);
+        var window = options.Headless ? null : new WindowedGame(options, scene, GameScene.KnownTexts(), opened, storedLight);
 
         if (options.SoakMinutes != null) { return SoakCommand.Run(options, scene, window); }
 

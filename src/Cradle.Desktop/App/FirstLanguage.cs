@@ -14,7 +14,16 @@ public static class FirstLanguage
     public static void Apply(LaunchOptions options, GameServices services)
     {
         if (options.Headless) { return; }
-        Decide(services, FontLibrary.FindCjkFont(services.Prefs, Environment.GetEnvironmentVariable) != null);
+        var prefs = services.Prefs;
+        if (StoreKeys.Lang.IsSet(prefs))
+        {
+            // A language stored already stands: the font search only tells the language button, and it runs
+            // while the house is read (the window's font takes the face it found).
+            var chosen = prefs.GetString("font");
+            Task.Run(() => services.CanShowChinese = FontLibrary.FindCjkFont(chosen, Environment.GetEnvironmentVariable) != null);
+            return;
+        }
+        Decide(services, FontLibrary.FindCjkFont(prefs, Environment.GetEnvironmentVariable) != null);
     }
 
     public static void Decide(GameServices services, bool chineseFontFound)

@@ -22,9 +22,12 @@ public sealed class WindowedGame
 
     /// <param name="knownTexts">Every text the game may show, so the font holds its characters from the start.</param>
     /// <param name="openedWith">When the window was opened already (<see cref="OpenWindow"/>), its settings.</param>
-    public WindowedGame(LaunchOptions options, Scene scene, IEnumerable<string>? knownTexts = null, DesktopSettings? openedWith = null)
+    /// <param name="storedLight">The stored light's reading, when it was begun already (<see cref="ReadStoredLight"/>).</param>
+    public WindowedGame(LaunchOptions options, Scene scene, IEnumerable<string>? knownTexts = null, DesktopSettings? openedWith = null,
+        Task<(LightBake? Bake, string? Problem)>? storedLight = null)
     {
         _settings = openedWith;
+        _storedLight = storedLight;
         _options = options;
         _scene = scene;
         _knownTexts = knownTexts ?? Array.Empty<string>();
@@ -50,7 +53,8 @@ public sealed class WindowedGame
             return null;
         }
         var subjects = LightBake.Subjects(_scene);
-        var (bake, problem) = LightBake.Load(_scene, subjects, path);
+        var stored = _storedLight != null ? _storedLight.GetAwaiter().GetResult() : LightBake.ReadStored(path);
+        var (bake, problem) = LightBake.Match(_scene, subjects, stored);
         if (bake == null)
         {
             Log.Warn($"{problem} ({relative}): lighting as it is drawn; run ./play --bake to store it again");
@@ -59,6 +63,18 @@ public sealed class WindowedGame
         Log.Info($"baked light {relative}: {subjects.Count} surfaces read in {watch.Elapsed.TotalMilliseconds:0} ms");
         return (bake, subjects);
     }
+
+    /// <summary>
+    /// Starts reading the light stored beside the scene file, which needs no scene: it is read while the house is,
+    /// and matched to the house once that is read.
+    /// </summary>
+    public static Task<(LightBake? Bake, string? Problem)>? ReadStoredLight(LaunchOptions options, Resources resources)
+    {
+        var path = resources.PathOf(LightBake.FileFor(options.ScenePath ?? GameScene.DefaultScene));
+        return path == null ? null : Task.Run(() => LightBake.ReadStored(path));
+    }
+
+    readonly Task<(LightBake? Bake, string? Problem)>? _storedLight;
     string? _glRenderer;
     DesktopSettings? _settings;
     readonly MenuBackdrop _backdrop = new();
@@ -77,6 +93,10 @@ public sealed class WindowedGame
     public int Run()
     {
         var bakedLight = Task.Run(PrepareBakedLight);
+        // The font's characters are gathered and drawn on another thread while the window's drawing is set up here
+        // (like the stored light's, that thread only reads the house).
+        var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
+        var fontsDrawn = FontLibrary.OpenBeside(texts, _scene.Services.Prefs.GetString("font"));
         if (_settings == null)
         {
             _settings = DesktopSettings.Load(_scene.Services.Prefs);
@@ -96,8 +116,9 @@ public sealed class WindowedGame
         // (the setting "edgeSmoothing": "off" leaves it out on a machine short of power).
         world.EdgeSmoothing = !string.Equals(_scene.Services.Prefs.GetString("edgeSmoothing"), "off", StringComparison.OrdinalIgnoreCase);
         Log.Info($"GL renderer {_glRenderer ?? "unknown"}; the room is drawn at {world.RenderScale:0.##} of the window's size");
-        var texts = _knownTexts.Concat(_scene.FindObjectsOfType<TextLabel>(includeInactive: true).Select(l => l.text));
-        using var fonts = FontLibrary.Open(texts, _scene.Services.Prefs);
+        using var fonts = fontsDrawn.GetAwaiter().GetResult().Install();
+        // The language button knows for certain by the first frame, even when the search ran beside the house's reading.
+        _scene.Services.CanShowChinese = fonts.HasCjk;
         var ui = new InterfaceRenderer(_scene, fonts, textures);
         if (bakedLight.Result is { } baked) { world.UseBakedLight(baked.Bake, baked.Subjects); }
         settings.RenderScaleInUse = world.RenderScale;
@@ -227,10 +248,19 @@ public sealed class WindowedGame
                 }
             }
             Raylib.EndDrawing();
+            if (frame == 1) { LogFirstPicture(); }
             if (last || _driverDone) { break; }
             if (frame == 1) { ReturnLoadingMemory(); }
         }
         return _scene.BehaviourErrors > 0 && _options.Frames != null ? DesktopApp.ExitFailure : 0;
+    }
+
+    /// <summary>How long the way to the first picture took, from the process's start (the start-up's measure).</summary>
+    static void LogFirstPicture()
+    {
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        string what = ReferenceManager.Instance is { } game && game.HomeMenu.ActiveInHierarchy ? "home menu" : "first picture";
+        Log.Info($"{what} shown {ms:0} ms after the process started");
     }
 
     /// <summary>

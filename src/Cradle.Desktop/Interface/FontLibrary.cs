@@ -69,10 +69,33 @@ public sealed unsafe class FontLibrary : IDisposable
     /// <summary>Bumped whenever the atlas is rebuilt; measurements cached against it expire.</summary>
     public int Generation { get; private set; }
 
-    /// <summary>Finds the fonts and loads the characters of <paramref name="texts"/> (plus ASCII and '?').</summary>
-    public static FontLibrary Open(IEnumerable<string> texts, PrefsStore prefs)
+    /// <summary>
+    /// Finds the fonts and draws the characters of <paramref name="texts"/> (plus ASCII and '?') on another thread
+    /// (they touch no GL), beside the window's other work; <see cref="Install"/> then gives the atlas to the GL on
+    /// the window's thread. <paramref name="chosenFont"/> is the setting "font".
+    /// </summary>
+    public static Task<FontLibrary> OpenBeside(IEnumerable<string> texts, string chosenFont) => Task.Run(() =>
     {
-        var cjk = FindCjkFont(prefs, Environment.GetEnvironmentVariable);
+        var lib = Find(chosenFont);
+        foreach (var t in texts) { lib.Add(t); }
+        lib._dirty = false;
+        lib._drawn = lib.Draw();
+        return lib;
+    });
+
+    /// <summary>Hands the characters drawn by <see cref="OpenBeside"/> to the GL: the font is ready to draw with.</summary>
+    public FontLibrary Install()
+    {
+        if (_drawn is { } drawn) { Install(drawn); }
+        _drawn = null;
+        return this;
+    }
+
+    Drawn? _drawn;
+
+    static FontLibrary Find(string chosenFont)
+    {
+        var cjk = FindCjkFont(chosenFont, Environment.GetEnvironmentVariable);
         FontLibrary lib;
         if (cjk != null)
         {
@@ -85,8 +108,6 @@ public sealed unsafe class FontLibrary : IDisposable
             Log.WarnOnce("no CJK font found: Chinese text will not show (install fonts-noto-cjk)");
             lib = new FontLibrary(FindLatinFont(), false);
         }
-        foreach (var t in texts) { lib.Add(t); }
-        lib.Rebuild();
         return lib;
     }
 
@@ -108,9 +129,12 @@ public sealed unsafe class FontLibrary : IDisposable
     /// A font file with Chinese: the player's own choice first (the setting "font", or CRADLE_FONT), then
     /// fontconfig, then the usual places.
     /// </summary>
-    public static FontFace? FindCjkFont(PrefsStore prefs, Func<string, string?> environment)
+    public static FontFace? FindCjkFont(PrefsStore prefs, Func<string, string?> environment) => FindCjkFont(prefs.GetString("font"), environment);
+
+    /// <summary>The same, with the setting "font" read already (the search may then run on another thread).</summary>
+    public static FontFace? FindCjkFont(string chosenFont, Func<string, string?> environment)
     {
-        foreach (var chosen in new[] { prefs.GetString("font"), environment("CRADLE_FONT") ?? "" })
+        foreach (var chosen in new[] { chosenFont, environment("CRADLE_FONT") ?? "" })
         {
             if (chosen.Length == 0) { continue; }
             if (File.Exists(chosen))
@@ -120,7 +144,7 @@ public sealed unsafe class FontLibrary : IDisposable
             }
             Log.WarnOnce($"font '{chosen}' does not exist; looking for another");
         }
-        foreach (var face in FontconfigCjk()) { if (IsSound(face)) { return face; } }
+        foreach (var face in FontconfigFaces.Value) { if (IsSound(face)) { return face; } }
         return FirstSound(KnownCjkFonts);
     }
 
@@ -152,6 +176,9 @@ public sealed unsafe class FontLibrary : IDisposable
             return data;
         }
     }
+
+    /// <summary>fontconfig's answer, asked once a run: the language's check and the font itself both search.</summary>
+    static readonly Lazy<List<FontFace>> FontconfigFaces = new(() => FontconfigCjk().ToList());
 
     /// <summary>fontconfig's best face for simplified Chinese: a regular sans face, SC before other regions.</summary>
     static IEnumerable<FontFace> FontconfigCjk()
@@ -239,12 +266,28 @@ public sealed unsafe class FontLibrary : IDisposable
     void Rebuild()
     {
         _dirty = false;
-        if (_face is not { } face) { return; }
+        if (Draw() is { } drawn) { Install(drawn); }
+    }
+
+    /// <summary>Every character drawn and packed into the atlas's pixels, not yet on the GL.</summary>
+    sealed class Drawn
+    {
+        public required int[] Codepoints;
+        public required GlyphInfo* Glyphs;
+        public required Rectangle* Recs;
+        public required byte[] Pixels;
+        public required int Width, Height;
+    }
+
+    /// <summary>The characters read from the face and packed; null (and a line) when the face cannot be used.</summary>
+    Drawn? Draw()
+    {
+        if (_face is not { } face) { return null; }
         var data = SoundBytes(face);
         if (data == null)
         {
             Log.WarnOnce($"font {face} cannot be used; using the built-in font");
-            return;
+            return null;
         }
         int[] cps;
         GlyphInfo* glyphs;
@@ -260,7 +303,7 @@ public sealed unsafe class FontLibrary : IDisposable
                 if (a != null) { Raylib.UnloadFontData(a, own.Length); }
                 if (b != null) { Raylib.UnloadFontData(b, borrowed.Length); }
                 Log.WarnOnce($"font {face} could not be read; using the built-in font");
-                return;
+                return null;
             }
             cps = own.Concat(borrowed).ToArray();
             glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * Math.Max(cps.Length, 1)));
@@ -277,20 +320,33 @@ public sealed unsafe class FontLibrary : IDisposable
             if (glyphs == null)
             {
                 Log.WarnOnce($"font {face} could not be read; using the built-in font");
-                return;
+                return null;
             }
         }
-        var atlas = PackAtlas(glyphs, cps.Length, out var recs);
+        var pixels = PackAtlas(glyphs, cps.Length, out var recs, out int width, out int height);
+        return new Drawn { Codepoints = cps, Glyphs = glyphs, Recs = recs, Pixels = pixels, Width = width, Height = height };
+    }
+
+    /// <summary>The drawn atlas to the GL, in place of the one before.</summary>
+    void Install(Drawn drawn)
+    {
+        Texture2D atlas;
+        fixed (byte* p = drawn.Pixels)
+        {
+            var image = new Image { Data = p, Width = drawn.Width, Height = drawn.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            atlas = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
         // Texts already waiting in the drawing library's batch still read the old picture: draw them before it goes.
         if (Raylib.IsWindowReady()) { Rlgl.DrawRenderBatchActive(); }
         if (_loaded) { Raylib.UnloadFont(_font); }
         _font = new Font
         {
             BaseSize = BaseSize,
-            GlyphCount = cps.Length,
+            GlyphCount = drawn.Codepoints.Length,
             GlyphPadding = Padding,
-            Glyphs = glyphs,
-            Recs = recs,
+            Glyphs = drawn.Glyphs,
+            Recs = drawn.Recs,
             Texture = atlas,
         };
         _loaded = true;
@@ -308,11 +364,12 @@ public sealed unsafe class FontLibrary : IDisposable
     }
 
     /// <summary>Shelf packing into the smallest power-of-two square-ish atlas that holds every glyph.</summary>
-    static Texture2D PackAtlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    static byte[] PackAtlas(GlyphInfo* glyphs, int count, out Rectangle* recs, out int width, out int height)
     {
         recs = (Rectangle*)Raylib.MemAlloc((uint)(sizeof(Rectangle) * count));
         var order = Enumerable.Range(0, count).OrderByDescending(i => glyphs[i].Image.Height).ToArray();
-        int width = 256, height = 256;
+        width = 256;
+        height = 256;
         while (!TryPlace(glyphs, order, width, height, recs))
         {
             if (width <= height) { width *= 2; } else { height *= 2; }
@@ -333,14 +390,7 @@ public sealed unsafe class FontLibrary : IDisposable
                 }
             }
         }
-        Texture2D tex;
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        return tex;
+        return pixels;
     }
 
     static bool TryPlace(GlyphInfo* glyphs, int[] order, int width, int height, Rectangle* recs)

@@ -23,6 +23,7 @@ public sealed class GpuMesh : IDisposable
         TriangleCount = triangles;
     }
 
+    /// <summary>The uploaded parts, each drawn by its indices; only the GL holds their corners.</summary>
     public IReadOnlyList<RlMesh> Parts => _parts;
     /// <summary>Bounding sphere in the space the vertices were built in.</summary>
     public Vec3 Center { get; }
@@ -38,7 +39,36 @@ public sealed class GpuMesh : IDisposable
     public static GpuMesh Build(Mesh mesh) => Build(new[] { new Source(mesh, Matrix4x4.Identity, ColorRGBA.White) });
 
     /// <summary>Merges the sources into one set of vertex buffers and uploads them.</summary>
-    public static GpuMesh Build(IReadOnlyList<Source> sources)
+    public static GpuMesh Build(IReadOnlyList<Source> sources) => Merge(sources).Upload();
+
+    /// <summary>
+    /// The sources merged into vertex lists, not yet uploaded: reads only the meshes and the sources, so merges
+    /// may run side by side on other threads; the upload stays on the GL's thread.
+    /// </summary>
+    public sealed class Merged
+    {
+        internal Merged(List<ChunkBuilder> chunks, Vec3 center, Vec3 extent, float radius, int triangles)
+        {
+            _chunks = chunks;
+            _mesh = new GpuMesh(center, extent, radius, triangles);
+        }
+
+        readonly List<ChunkBuilder> _chunks;
+        readonly GpuMesh _mesh;
+
+        public GpuMesh Upload()
+        {
+            foreach (var ch in _chunks)
+            {
+                _mesh.VertexCount += ch.VertexCount;
+                _mesh._parts.Add(ch.Upload());
+            }
+            _chunks.Clear();
+            return _mesh;
+        }
+    }
+
+    public static Merged Merge(IReadOnlyList<Source> sources)
     {
         var chunk = new ChunkBuilder();
         var finished = new List<ChunkBuilder>();
@@ -98,13 +128,7 @@ public sealed class GpuMesh : IDisposable
         var center = triangles == 0 ? Vec3.Zero : (min + max) * 0.5f;
         var radius = triangles == 0 ? 0f : Vector3.Distance(min, max) * 0.5f;
         var extent = triangles == 0 ? Vec3.Zero : (max - min) * 0.5f;
-        var gpu = new GpuMesh(center, extent, radius, triangles);
-        foreach (var ch in finished)
-        {
-            gpu.VertexCount += ch.VertexCount;
-            gpu._parts.Add(ch.Upload());
-        }
-        return gpu;
+        return new Merged(finished, center, extent, radius, triangles);
     }
 
     static Vec3[] SmoothNormals(Mesh m)
@@ -128,7 +152,7 @@ public sealed class GpuMesh : IDisposable
         _parts.Clear();
     }
 
-    sealed class ChunkBuilder
+    internal sealed class ChunkBuilder
     {
         readonly List<float> _pos = new();
         readonly List<float> _nrm = new();
@@ -150,6 +174,12 @@ public sealed class GpuMesh : IDisposable
 
         public void AddIndex(int i) => _idx.Add((ushort)i);
 
+        static unsafe void FreeCopy<T>(ref T* data) where T : unmanaged
+        {
+            Raylib_cs.Raylib.MemFree(data);
+            data = null;
+        }
+
         static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
         public unsafe RlMesh Upload()
@@ -166,6 +196,13 @@ public sealed class GpuMesh : IDisposable
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_col).CopyTo(mesh.ColorsAs<byte>());
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_idx).CopyTo(mesh.IndicesAs<ushort>());
             Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+            // The GL holds the corners now (under software GL in this process's memory too): the drawing library's
+            // copies would only sit there, a third copy of every corner besides the scene's own.
+            FreeCopy(ref mesh.Vertices);
+            FreeCopy(ref mesh.Normals);
+            FreeCopy(ref mesh.TexCoords);
+            FreeCopy(ref mesh.Colors);
+            FreeCopy(ref mesh.Indices);
             return mesh;
         }
     }

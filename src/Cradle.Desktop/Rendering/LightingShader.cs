@@ -395,8 +395,8 @@ public sealed unsafe class LightingShader : IDisposable
         {
             var part = parts[i];
             if (!Rlgl.EnableVertexArray(part.VaoId)) { continue; }
-            if (part.Indices != null) { Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null); }
-            else { Rlgl.DrawVertexArray(0, part.VertexCount); }
+            // Every part is indexed; the index list itself lives only in the GL (see GpuMesh.Parts).
+            Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
         }
     }
 

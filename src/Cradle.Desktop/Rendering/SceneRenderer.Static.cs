@@ -138,10 +138,12 @@ public sealed partial class SceneRenderer
         foreach (var r in _gone) { Leave(r); }
         _restless.RemoveWhere(r => r.IsDestroyed);
 
+        _dirty.Clear();
+        foreach (var b in _batches.Values) { if (b.Dirty) { _dirty.Add(b); } }
+        if (_dirty.Count > 0) { Rebuild(_dirty); }
         int merged = 0, built = 0;
         foreach (var b in _batches.Values)
         {
-            if (b.Dirty) { Rebuild(b); }
             merged += b.Renderers.Count;
             if (b.Gpu != null) { built++; }
         }
@@ -185,20 +187,47 @@ public sealed partial class SceneRenderer
         if (_batches.TryGetValue(key, out var b)) { b.Dirty = true; }
     }
 
-    void Rebuild(Batch b)
+    readonly List<Batch> _dirty = new();
+
+    /// <summary>
+    /// Merges the changed batches again. Where several changed at once (the first frame: all of them), they are
+    /// merged side by side on other threads, then uploaded here in order.
+    /// </summary>
+    void Rebuild(List<Batch> dirty)
     {
-        b.Dirty = false;
-        b.Gpu?.Dispose();
-        b.Gpu = null;
-        var sources = new List<GpuMesh.Source>();
-        foreach (var r in b.Renderers)
+        var sources = new List<GpuMesh.Source>[dirty.Count];
+        for (int i = 0; i < dirty.Count; i++)
         {
-            if (!r.IsVisible || r.Mesh == null) { continue; }
-            var mesh = b.Key.Baked ? BakedMeshOf(r) ?? r.Mesh : r.Mesh;
-            sources.Add(new GpuMesh.Source(mesh, r.Owner.LocalToWorld, r.Material.EffectiveColor));
+            var b = dirty[i];
+            b.Dirty = false;
+            b.Gpu?.Dispose();
+            b.Gpu = null;
+            var list = new List<GpuMesh.Source>();
+            foreach (var r in b.Renderers)
+            {
+                if (!r.IsVisible || r.Mesh == null) { continue; }
+                var mesh = b.Key.Baked ? BakedMeshOf(r) ?? r.Mesh : r.Mesh;
+                list.Add(new GpuMesh.Source(mesh, r.Owner.LocalToWorld, r.Material.EffectiveColor));
+            }
+            sources[i] = list;
         }
-        if (sources.Count == 0) { return; }
-        b.Gpu = GpuMesh.Build(sources);
-        Stats.Uploads++;
+        var merged = new GpuMesh.Merged?[dirty.Count];
+        if (dirty.Count >= ParallelMerges)
+        {
+            Parallel.For(0, dirty.Count, i => merged[i] = sources[i].Count > 0 ? GpuMesh.Merge(sources[i]) : null);
+        }
+        else
+        {
+            for (int i = 0; i < dirty.Count; i++) { merged[i] = sources[i].Count > 0 ? GpuMesh.Merge(sources[i]) : null; }
+        }
+        for (int i = 0; i < dirty.Count; i++)
+        {
+            if (merged[i] is not { } m) { continue; }
+            dirty[i].Gpu = m.Upload();
+            Stats.Uploads++;
+        }
     }
+
+    /// <summary>Fewer changed batches than this are merged here: handing them out would cost more than it saves.</summary>
+    const int ParallelMerges = 4;
 }

@@ -85,14 +85,18 @@ public sealed class LightBake
     /// <summary>The fixed, opaque surfaces of the scene in scene order, each with its cut copy.</summary>
     public static List<Subject> Subjects(Scene scene)
     {
-        var list = new List<Subject>();
+        var chosen = new List<(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)>();
         foreach (var r in scene.FindObjectsOfType<MeshRenderer>(includeInactive: true))
         {
             if (!r.IsStatic || r.Mesh == null || r.Materials.Count == 0 || r.Material.Transparent || r.IsDestroyed) { continue; }
             if (r.Mesh.Positions.Count == 0 || r.Mesh.Indices.Count < 3) { continue; }
-            var world = r.Owner.LocalToWorld;
-            list.Add(new Subject(r, Subdivide(r.Mesh, world, MaxEdge), world));
+            chosen.Add((r, r.Mesh, r.Owner.LocalToWorld));
         }
+        // The cutting reads only each mesh and its place: the surfaces are cut side by side (start-up waits on it).
+        var fine = new Mesh[chosen.Count];
+        Parallel.For(0, chosen.Count, i => fine[i] = Subdivide(chosen[i].Mesh, chosen[i].World, MaxEdge));
+        var list = new List<Subject>(chosen.Count);
+        for (int i = 0; i < chosen.Count; i++) { list.Add(new Subject(chosen[i].Renderer, fine[i], chosen[i].World)); }
         return list;
     }
 
@@ -251,17 +255,31 @@ public sealed class LightBake
     /// The stored light for the scene when it was worked out from this very house; otherwise null and why
     /// (no file, unreadable, or the house changed since).
     /// </summary>
-    public static (LightBake? Bake, string? Problem) Load(Scene scene, IReadOnlyList<Subject> subjects, string path)
+    public static (LightBake? Bake, string? Problem) Load(Scene scene, IReadOnlyList<Subject> subjects, string path) =>
+        Match(scene, subjects, ReadStored(path));
+
+    /// <summary>
+    /// The stored light file as read, not yet matched to a house (see <see cref="Match"/>): it needs no scene, so
+    /// it can be read while the house is. Null and why when there is none or it cannot be read.
+    /// </summary>
+    public static (LightBake? Bake, string? Problem) ReadStored(string path)
     {
         if (!File.Exists(path)) { return (null, "no stored light"); }
-        var hash = HashOf(subjects, LightsOf(scene), ProbeBox(scene, subjects));
-        LightBake? bake;
-        try { bake = Read(path); }
+        try { return Read(path) is { } bake ? (bake, null) : (null, AnotherHouse); }
         catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException)
         {
             return (null, $"the stored light could not be read ({e.Message})");
         }
-        if (bake == null || !bake.Hash.AsSpan().SequenceEqual(hash)) { return (null, "the stored light was made for another version of the house"); }
+    }
+
+    const string AnotherHouse = "the stored light was made for another version of the house";
+
+    /// <summary>The stored light read by <see cref="ReadStored"/> when it was worked out from this very house.</summary>
+    public static (LightBake? Bake, string? Problem) Match(Scene scene, IReadOnlyList<Subject> subjects, (LightBake? Bake, string? Problem) stored)
+    {
+        if (stored.Bake is not { } bake) { return stored; }
+        var hash = HashOf(subjects, LightsOf(scene), ProbeBox(scene, subjects));
+        if (!bake.Hash.AsSpan().SequenceEqual(hash)) { return (null, AnotherHouse); }
         if (bake.Light.Length != subjects.Count) { return (null, "the stored light does not fit the house"); }
         for (int i = 0; i < subjects.Count; i++)
         {
