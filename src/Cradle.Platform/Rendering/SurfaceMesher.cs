@@ -55,16 +55,40 @@ public static class SurfaceMesher
     static void Fill(Mesh mesh, SmoothShape shape, float cell, SurfaceUv uv, Vec3 origin, int nx, int ny, int nz, float[] field, int[] cellVertex)
     {
         int sx = nx + 1, sy = ny + 1, sz = nz + 1;
-        Parallel.For(0, sz, z =>
+        // The distance on every second point first; a point whose nearest such sample is far from the surface
+        // only needs that sample's sign (the surface cannot come between them), so only a band round the
+        // surface is sampled finely. The band is wide enough for distances that stretch by half again.
+        int cx = sx / 2 + 1, cy = sy / 2 + 1, cz = sz / 2 + 1;
+        var coarse = System.Buffers.ArrayPool<float>.Shared.Rent(cx * cy * cz);
+        try
         {
-            for (int y = 0; y < sy; y++)
+            Parallel.For(0, cz, z =>
             {
-                for (int x = 0; x < sx; x++)
+                for (int y = 0; y < cy; y++)
                 {
-                    field[(z * sy + y) * sx + x] = shape.Distance(origin + new Vec3(x, y, z) * cell);
+                    for (int x = 0; x < cx; x++)
+                    {
+                        coarse[(z * cy + y) * cx + x] = shape.Distance(origin + new Vec3(x, y, z) * (2 * cell));
+                    }
                 }
-            }
-        });
+            });
+            float far = cell * MathF.Sqrt(3) * 2.5f;
+            Parallel.For(0, sz, z =>
+            {
+                for (int y = 0; y < sy; y++)
+                {
+                    for (int x = 0; x < sx; x++)
+                    {
+                        float near = coarse[(((z + 1) >> 1) * cy + ((y + 1) >> 1)) * cx + ((x + 1) >> 1)];
+                        field[(z * sy + y) * sx + x] = MathF.Abs(near) > far ? near : shape.Distance(origin + new Vec3(x, y, z) * cell);
+                    }
+                }
+            });
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<float>.Shared.Return(coarse);
+        }
         float F(int x, int y, int z) => field[(z * sy + y) * sx + x];
 
         // One vertex per crossed cell, at the mean of its edges' crossings.
