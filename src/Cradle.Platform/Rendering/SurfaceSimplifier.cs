@@ -24,7 +24,7 @@ public static class SurfaceSimplifier
     /// <summary>Below this shape (area against the squared edges, 1 for an equilateral triangle) a face is a sliver.</summary>
     const float MinQuality = 0.08f;
     /// <summary>Folds whose planes' mean squared distance passes this many squared tolerances are not tried.</summary>
-    const double CostLimit = 4;
+    const double CostLimit = 2;
 
     /// <param name="tolerance">how far (metres) a face may lie from the shape.</param>
     /// <param name="eps">the step the mesher took the shape's directions with.</param>
