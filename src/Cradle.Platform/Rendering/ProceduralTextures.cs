@@ -50,15 +50,29 @@ public static class ProceduralTextures
     static float Rand(int x, int y, int seed) => (Hash(x, y, seed) & 0xFFFFFF) / (float)0xFFFFFF;
 
     /// <summary>Smooth value noise that wraps every <paramref name="period"/> lattice cells.</summary>
-    static float ValueNoise(float x, float y, int period, int seed)
+    static float ValueNoise(float x, float y, int period, int seed) => ValueNoise(x, y, period, period, seed);
+
+    /// <summary>Smooth noise repeating every <paramref name="periodX"/> across and <paramref name="periodY"/> down.</summary>
+    static float ValueNoise(float x, float y, int periodX, int periodY, int seed)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;
-        int Wrap(int v) => ((v % period) + period) % period;
-        float a = Rand(Wrap(x0), Wrap(y0), seed), b = Rand(Wrap(x0 + 1), Wrap(y0), seed);
-        float c = Rand(Wrap(x0), Wrap(y0 + 1), seed), d = Rand(Wrap(x0 + 1), Wrap(y0 + 1), seed);
+        int WrapX(int v) => ((v % periodX) + periodX) % periodX;
+        int WrapY(int v) => ((v % periodY) + periodY) % periodY;
+        float a = Rand(WrapX(x0), WrapY(y0), seed), b = Rand(WrapX(x0 + 1), WrapY(y0), seed);
+        float c = Rand(WrapX(x0), WrapY(y0 + 1), seed), d = Rand(WrapX(x0 + 1), WrapY(y0 + 1), seed);
         float sx = fx * fx * (3 - 2 * fx), sy = fy * fy * (3 - 2 * fy);
         return MathUtil.Lerp(MathUtil.Lerp(a, b, sx), MathUtil.Lerp(c, d, sx), sy);
+    }
+
+    /// <summary>
+    /// Which of <paramref name="count"/> bands across the picture a texel falls in and how far into it: the bands
+    /// share the whole width (a texel more or less each), so copies laid side by side meet without a sliver.
+    /// </summary>
+    static (int Index, int Offset) Band(int x, int size, int count)
+    {
+        int index = x * count / size;
+        return (index, x - (index * size + count - 1) / count);
     }
 
     static ColorRGBA Shade(ColorRGBA c, float k) =>
@@ -80,16 +94,17 @@ public static class ProceduralTextures
     /// <summary>Horizontal floor boards with grain, staggered joints and dark seams.</summary>
     public static TextureAsset Planks(string name, int size, ColorRGBA wood, int boards = 5, int seed = 1)
     {
-        int boardH = Math.Max(2, size / Math.Max(1, boards));
+        boards = Math.Clamp(boards, 1, Math.Max(1, size / 2));
         return Paint(name, size, (x, y) =>
         {
-            int board = y / boardH;
-            int inBoard = y % boardH;
+            // Boards share the picture's height exactly and the grain repeats across it, so a floor of many
+            // copies shows no line where one copy meets the next.
+            var (board, inBoard) = Band(y, size, boards);
             float tone = 0.85f + 0.3f * Rand(board, 0, seed);
             // Each board has one joint somewhere along it.
             int joint = (int)(Rand(board, 1, seed) * size);
             bool seam = inBoard == 0 || x == joint;
-            float grain = ValueNoise(x / (float)size * 2, (y + board * 7) / (float)size * 24, 24, seed);
+            float grain = ValueNoise(x / (float)size * 2, (y + board * 7) / (float)size * 24, 2, 24, seed);
             float streak = 0.9f + 0.2f * MathF.Sin((y + grain * 6) * 1.7f);
             float k = seam ? 0.45f : tone * streak * (0.85f + 0.3f * grain);
             return Shade(wood, k);
@@ -99,12 +114,12 @@ public static class ProceduralTextures
     /// <summary>Square tiles with grout lines, each tile a little different.</summary>
     public static TextureAsset Tiles(string name, int size, ColorRGBA tile, ColorRGBA grout, int tilesAcross = 4, int seed = 2)
     {
-        int cell = Math.Max(4, size / Math.Max(1, tilesAcross));
-        int line = Math.Max(1, cell / 16);
+        int across = Math.Clamp(tilesAcross, 1, Math.Max(1, size / 4));
+        int line = Math.Max(1, size / across / 16);
         return Paint(name, size, (x, y) =>
         {
-            int cx = x / cell, cy = y / cell;
-            int ix = x % cell, iy = y % cell;
+            var (cx, ix) = Band(x, size, across);
+            var (cy, iy) = Band(y, size, across);
             if (ix < line || iy < line) { return grout; }
             float k = 0.95f + 0.08f * Rand(cx, cy, seed) + 0.04f * ValueNoise(x / 8f, y / 8f, size / 8, seed);
             // A soft highlight towards the top-left edge of each tile.
@@ -116,11 +131,11 @@ public static class ProceduralTextures
     /// <summary>Vertical wallpaper stripes of two colours with a thin pinline between them.</summary>
     public static TextureAsset Stripes(string name, int size, ColorRGBA a, ColorRGBA b, int stripes = 8)
     {
-        int w = Math.Max(2, size / Math.Max(1, stripes));
+        stripes = Math.Clamp(stripes, 1, Math.Max(1, size / 2));
+        int w = size / stripes;
         return Paint(name, size, (x, y) =>
         {
-            int s = x / w;
-            int ix = x % w;
+            var (s, ix) = Band(x, size, stripes);
             var c = s % 2 == 0 ? a : b;
             if (ix == 0) { return Shade(c, 0.9f); }
             // A faint print of small dots in the light stripes.

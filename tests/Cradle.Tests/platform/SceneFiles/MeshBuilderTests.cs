@@ -100,4 +100,59 @@ public sealed class MeshBuilderTests
         var first = ProceduralTextures.Planks("p", 128, new ColorRGBA(0.6f, 0.4f, 0.3f), 5, 1);
         Assert.Equal(first.Pixels, again.Pixels);
     }
+
+    /// <summary>A floor of many copies of the boards must show no line where one copy meets the next.</summary>
+    [Theory]
+    [InlineData(128, 5, 12)]
+    [InlineData(128, 4, 3)]
+    [InlineData(96, 7, 1)]
+    public void Painted_boards_repeat_without_a_line_where_copies_meet(int size, int boards, int seed)
+    {
+        var wood = new ColorRGBA(0.69f, 0.48f, 0.28f);
+        var t = ProceduralTextures.Planks("p", size, wood, boards, seed);
+        // The joints between boards are painted in one dark shade.
+        var joint = new ColorRGBA(wood.R * 0.45f, wood.G * 0.45f, wood.B * 0.45f);
+        var probe = new TextureAsset("probe", 1, 1);
+        probe.SetPixel(0, 0, joint);
+        var dark = probe.GetPixel(0, 0);
+        bool Joint(int x, int y) => t.GetPixel(x, y) == dark;
+        float Grey(int x, int y) { var c = t.GetPixel(x, y); return c.R + c.G + c.B; }
+        var seams = Enumerable.Range(0, size).Where(y => Enumerable.Range(0, size).All(x => Joint(x, y))).ToList();
+        Assert.Equal(boards, seams.Count);
+        Assert.Equal(0, seams[0]);
+        // Every board as high as the others, the last one too (the next copy's first seam closes it).
+        var heights = seams.Zip(seams.Skip(1).Append(size), (a, b) => b - a).ToList();
+        Assert.True(heights.Max() - heights.Min() <= 1, "board heights " + string.Join(", ", heights));
+        // Across the picture's edge the grain runs on as it does between neighbouring columns.
+        float across = 0f, within = 0f;
+        int rows = 0, pairs = 0;
+        for (int y = 0; y < size; y++)
+        {
+            if (seams.Contains(y)) { continue; }
+            if (!Joint(0, y) && !Joint(size - 1, y)) { across += MathF.Abs(Grey(0, y) - Grey(size - 1, y)); rows++; }
+            for (int x = 1; x < size; x++)
+            {
+                if (!Joint(x, y) && !Joint(x - 1, y)) { within += MathF.Abs(Grey(x, y) - Grey(x - 1, y)); pairs++; }
+            }
+        }
+        Assert.True(across / rows <= 2f * within / pairs, $"across the edge {across / rows:0.000}, between neighbours {within / pairs:0.000}");
+    }
+
+    /// <summary>Tiles that do not divide the picture evenly still come out all one size, also where copies meet.</summary>
+    [Theory]
+    [InlineData(128, 3)]
+    [InlineData(128, 6)]
+    [InlineData(64, 4)]
+    public void Painted_tiles_are_all_one_size_across_copies(int size, int across)
+    {
+        var grout = new ColorRGBA(0.2f, 0.2f, 0.2f);
+        var t = ProceduralTextures.Tiles("t", size, new ColorRGBA(0.9f, 0.9f, 0.9f), grout, across, 4);
+        var g = t.GetPixel(0, 0);
+        var lines = Enumerable.Range(0, size).Where(x => Enumerable.Range(0, size).All(y => t.GetPixel(x, y) == g)).ToList();
+        // The grout line's first column of each tile, and the tile widths between them, the next copy's first included.
+        var starts = lines.Where(x => !lines.Contains(x - 1)).ToList();
+        Assert.Equal(across, starts.Count);
+        var widths = starts.Zip(starts.Skip(1).Append(size), (a, b) => b - a).ToList();
+        Assert.True(widths.Max() - widths.Min() <= 1, "tile widths " + string.Join(", ", widths));
+    }
 }
