@@ -43,24 +43,7 @@ public sealed partial class SceneRenderer
     public static Mesh[] LitMeshes(LightBake bake, IReadOnlyList<LightBake.Subject> subjects)
     {
         var lit = new Mesh[Math.Min(subjects.Count, bake.Light.Length)];
-        for (int s = 0; s < lit.Length; s++) { lit[s] = Lit(subjects[s].Fine, bake.Light[s]); }
-        return lit;
-    }
-
-    /// <summary>A copy of the cut mesh whose corner colours are multiplied by their light, pressed into 0..1.</summary>
-    static Mesh Lit(Mesh fine, Vec3[] light)
-    {
-        var lit = new Mesh { Name = fine.Name };
-        lit.Positions.AddRange(fine.Positions);
-        lit.Normals.AddRange(fine.Normals);
-        lit.UVs.AddRange(fine.UVs);
-        lit.Indices.AddRange(fine.Indices);
-        for (int i = 0; i < fine.Positions.Count; i++)
-        {
-            var c = i < fine.Colors.Count ? fine.Colors[i] : ColorRGBA.White;
-            var t = LightBake.Tone(light[i]);
-            lit.Colors.Add(new ColorRGBA(c.R * t.X, c.G * t.Y, c.B * t.Z, c.A));
-        }
+        for (int s = 0; s < lit.Length; s++) { lit[s] = LightBake.Lit(subjects[s].Fine, bake.Light[s], bake.Joined[s]); }
         return lit;
     }
 

@@ -26,6 +26,9 @@ public sealed unsafe class TextureCache : IDisposable
     /// </summary>
     public bool Trilinear { get; set; } = true;
 
+    const int GlTextureMinFilter = 0x2801;
+    const int GlLinearMipmapNearest = 0x2701;
+
     /// <summary>
     /// Whether some texel of the picture is less than opaque: a surface wearing it must blend with what lies
     /// behind, where an opaque one simply replaces it (cheaper under software GL). Worked out once per version.
@@ -53,6 +56,8 @@ public sealed unsafe class TextureCache : IDisposable
                 {
                     var t = entry.Texture;
                     Raylib.GenTextureMipmaps(ref t);
+                    // Making the sizes again sets the GL's own filter: ours goes back on.
+                    Filter(t);
                     entry.Texture = t;
                 }
                 _textures[asset] = (entry.Texture, asset.Version);
@@ -81,9 +86,20 @@ public sealed unsafe class TextureCache : IDisposable
             tex = Raylib.LoadTextureFromImage(image);
         }
         if (chain == null && width > 1 && height > 1) { Raylib.GenTextureMipmaps(ref tex); }
-        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 && Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Filter(tex);
         Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
+    }
+
+    void Filter(Texture2D tex)
+    {
+        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 && Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        if (tex.Mipmaps > 1 && !Trilinear)
+        {
+            // Smoothed within the nearest picture size: a far floor reads a small size, which is both calmer
+            // (no shimmer) and cheaper under software GL than reading scattered texels of the full one.
+            Rlgl.TextureParameters(tex.Id, GlTextureMinFilter, GlLinearMipmapNearest);
+        }
     }
 
     /// <summary>

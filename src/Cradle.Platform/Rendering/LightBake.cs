@@ -15,7 +15,7 @@ namespace Cradle.Platform;
 public sealed class LightBake
 {
     /// <summary>Raised whenever the way the light is worked out changes, so older files read as stale.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     /// <summary>Longest edge of the cut surfaces, metres: the finest shadow detail the light can show.</summary>
     public const float MaxEdge = 0.6f;
     /// <summary>Longest edge along narrow strips (skirting, counter edges), whose light changes slowly along them.</summary>
@@ -36,10 +36,11 @@ public sealed class LightBake
     /// </summary>
     public const float LampReach = 1.5f;
 
-    LightBake(byte[] hash, Vec3[][] light, ProbeGrid probes, IReadOnlyList<string> bakedLights)
+    LightBake(byte[] hash, Vec3[][] light, int[][] joined, ProbeGrid probes, IReadOnlyList<string> bakedLights)
     {
         Hash = hash;
         Light = light;
+        Joined = joined;
         Probes = probes;
         BakedLights = bakedLights;
     }
@@ -49,6 +50,11 @@ public sealed class LightBake
     public IReadOnlyList<string> BakedLights { get; }
     /// <summary>Per subject, per corner of its cut mesh: the light arriving there (1 = a white lamp full on).</summary>
     public Vec3[][] Light { get; }
+    /// <summary>
+    /// Per subject, the triangles to draw over the corners of its cut mesh: the cut joined up again wherever the
+    /// light runs evenly (<see cref="FlatMerge"/>), so a lit wall is drawn from a few dozen triangles, not hundreds.
+    /// </summary>
+    public int[][] Joined { get; }
     public ProbeGrid Probes { get; }
 
     /// <summary>A fixed surface the light is worked out for, with its finely cut copy (same local space).</summary>
@@ -334,6 +340,12 @@ public sealed class LightBake
         for (int i = 0; i < g.Valid.Length; i++) { w.Write(g.Valid[i]); }
         w.Write(BakedLights.Count);
         foreach (var l in BakedLights) { w.Write(l); }
+        w.Write(Joined.Length);
+        foreach (var list in Joined)
+        {
+            w.Write(list.Length);
+            foreach (int i in list) { w.Write(i); }
+        }
     }
 
     public static LightBake? Read(string path)
@@ -366,7 +378,22 @@ public sealed class LightBake
         if (lights is < 0 or > 100_000) { return null; }
         var baked = new List<string>(lights);
         for (int i = 0; i < lights; i++) { baked.Add(r.ReadString()); }
-        return new LightBake(hash, light, grid, baked);
+        if (r.ReadInt32() != count) { return null; }
+        var joined = new int[count][];
+        for (int i = 0; i < count; i++)
+        {
+            int n = r.ReadInt32();
+            if (n is < 0 or > 30_000_000 || n % 3 != 0) { return null; }
+            var list = new int[n];
+            for (int k = 0; k < n; k++)
+            {
+                list[k] = r.ReadInt32();
+                // Every corner named must be one of the subject's.
+                if ((uint)list[k] >= (uint)light[i].Length) { return null; }
+            }
+            joined[i] = list;
+        }
+        return new LightBake(hash, light, joined, grid, baked);
     }
 
     static void WriteHalf(BinaryWriter w, Vec3 v)
@@ -449,8 +476,15 @@ public sealed class LightBake
         });
 
         Parallel.For(0, subjects.Count, s => FillBuried(subjects[s].Fine, light[s]));
+        var joined = new int[subjects.Count][];
+        Parallel.For(0, subjects.Count, s =>
+        {
+            // Joined as it will be drawn: from the light as the file keeps it.
+            var stored = light[s].Select(v => new Vec3((float)(Half)v.X, (float)(Half)v.Y, (float)(Half)v.Z)).ToArray();
+            joined[s] = FlatMerge.Join(Lit(subjects[s].Fine, stored, null));
+        });
         var grid = Probe(ctx, probeBox);
-        return new LightBake(hash, light, grid, on.Select(l => l.Owner.Path).ToList());
+        return new LightBake(hash, light, joined, grid, on.Select(l => l.Owner.Path).ToList());
     }
 
     /// <summary>
@@ -767,6 +801,35 @@ public sealed class LightBake
     public static Vec3 Tone(Vec3 light) =>
         new(1f - MathF.Exp(-Exposure * MathF.Max(0f, light.X)), 1f - MathF.Exp(-Exposure * MathF.Max(0f, light.Y)),
             1f - MathF.Exp(-Exposure * MathF.Max(0f, light.Z)));
+
+    /// <summary>
+    /// The cut mesh as drawn: each corner's colour times its light, pressed into 0..1, over the joined triangles
+    /// (<paramref name="triangles"/>; null keeps the cut's own) and only the corners they use.
+    /// </summary>
+    public static Mesh Lit(Mesh fine, Vec3[] light, int[]? triangles)
+    {
+        var lit = new Mesh { Name = fine.Name };
+        int n = fine.Positions.Count;
+        bool hasN = fine.Normals.Count == n, hasUv = fine.UVs.Count == n;
+        var map = new int[n];
+        Array.Fill(map, -1);
+        int Corner(int i)
+        {
+            if (map[i] >= 0) { return map[i]; }
+            var c = i < fine.Colors.Count ? fine.Colors[i] : ColorRGBA.White;
+            var t = Tone(light[i]);
+            map[i] = lit.AddVertex(fine.Positions[i], hasN ? fine.Normals[i] : Vec3.Zero, hasUv ? fine.UVs[i] : Vector2.Zero,
+                new ColorRGBA(c.R * t.X, c.G * t.Y, c.B * t.Z, c.A));
+            return map[i];
+        }
+        // Without joined triangles every corner keeps its own number (the joining names corners by them).
+        if (triangles == null) { for (int i = 0; i < n; i++) { Corner(i); } }
+        IReadOnlyList<int> source = triangles ?? (IReadOnlyList<int>)fine.Indices;
+        for (int k = 0; k + 2 < source.Count; k += 3) { lit.AddTriangle(Corner(source[k]), Corner(source[k + 1]), Corner(source[k + 2])); }
+        if (!hasN) { lit.Normals.Clear(); }
+        if (!hasUv) { lit.UVs.Clear(); }
+        return lit;
+    }
 }
 
 /// <summary>
