@@ -17,11 +17,19 @@ public static class SurfaceMesher
     /// <summary>The grid never has more cells than this along an axis, whatever the cell size asked.</summary>
     public const int MaxCellsPerAxis = 72;
 
+    /// <summary>How far a scene's surface may be thinned from its shape when its file does not say: a part of the
+    /// cell, so that a surface meshed finely for a close look is thinned as finely.</summary>
+    public static float DefaultTolerance(float cell) => cell * ToleranceOfCell;
+
+    const float ToleranceOfCell = 0.1f;
+
     /// <param name="cell">the grid's cell size in metres (finer is rounder and costs triangles).</param>
     /// <param name="uv">how a texture is laid on: wrapped round the y axis (a garment, a skin), from above (a
     /// folded cloth) or from the front (a dress held up); none leaves UVs at 0.</param>
+    /// <param name="tolerance">how far (metres) the thinned faces may stray from the shape; 0 keeps every face of
+    /// the grid (see <see cref="SurfaceSimplifier"/>).</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Mesh Build(SmoothShape shape, float cell, SurfaceUv uv = SurfaceUv.Wrap, string name = "smooth")
+    public static Mesh Build(SmoothShape shape, float cell, SurfaceUv uv = SurfaceUv.Wrap, string name = "smooth", float tolerance = 0)
     {
         var mesh = new Mesh { Name = name };
         var (bmin, bmax) = shape.Bounds();
@@ -41,30 +49,59 @@ public static class SurfaceMesher
         var cellVertex = System.Buffers.ArrayPool<int>.Shared.Rent(nx * ny * nz);
         try
         {
-            Fill(mesh, shape, cell, uv, origin, nx, ny, nz, field, cellVertex);
+            Fill(mesh, shape, cell, origin, nx, ny, nz, field, cellVertex);
         }
         finally
         {
             System.Buffers.ArrayPool<float>.Shared.Return(field);
             System.Buffers.ArrayPool<int>.Shared.Return(cellVertex);
         }
+        // The texture is laid on last: its coordinates follow from the vertices that are left.
+        SurfaceSimplifier.Simplify(mesh, shape, tolerance, NormalStep(cell), tolerance / DefaultTolerance(cell));
+        if (uv == SurfaceUv.Wrap) { WrapUv(mesh); }
+        else if (uv != SurfaceUv.None) { ProjectUv(mesh, uv == SurfaceUv.Top); }
+        mesh.MarkChanged();
         return mesh;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Fill(Mesh mesh, SmoothShape shape, float cell, SurfaceUv uv, Vec3 origin, int nx, int ny, int nz, float[] field, int[] cellVertex)
+    static void Fill(Mesh mesh, SmoothShape shape, float cell, Vec3 origin, int nx, int ny, int nz, float[] field, int[] cellVertex)
     {
         int sx = nx + 1, sy = ny + 1, sz = nz + 1;
-        Parallel.For(0, sz, z =>
+        // The distance on every second point first; a point whose nearest such sample is far from the surface
+        // only needs that sample's sign (the surface cannot come between them), so only a band round the
+        // surface is sampled finely. The band is wide enough for distances that stretch by half again.
+        int cx = sx / 2 + 1, cy = sy / 2 + 1, cz = sz / 2 + 1;
+        var coarse = System.Buffers.ArrayPool<float>.Shared.Rent(cx * cy * cz);
+        try
         {
-            for (int y = 0; y < sy; y++)
+            Parallel.For(0, cz, z =>
             {
-                for (int x = 0; x < sx; x++)
+                for (int y = 0; y < cy; y++)
                 {
-                    field[(z * sy + y) * sx + x] = shape.Distance(origin + new Vec3(x, y, z) * cell);
+                    for (int x = 0; x < cx; x++)
+                    {
+                        coarse[(z * cy + y) * cx + x] = shape.Distance(origin + new Vec3(x, y, z) * (2 * cell));
+                    }
                 }
-            }
-        });
+            });
+            float far = cell * MathF.Sqrt(3) * 2.5f;
+            Parallel.For(0, sz, z =>
+            {
+                for (int y = 0; y < sy; y++)
+                {
+                    for (int x = 0; x < sx; x++)
+                    {
+                        float near = coarse[(((z + 1) >> 1) * cy + ((y + 1) >> 1)) * cx + ((x + 1) >> 1)];
+                        field[(z * sy + y) * sx + x] = MathF.Abs(near) > far ? near : shape.Distance(origin + new Vec3(x, y, z) * cell);
+                    }
+                }
+            });
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<float>.Shared.Return(coarse);
+        }
         float F(int x, int y, int z) => field[(z * sy + y) * sx + x];
 
         // One vertex per crossed cell, at the mean of its edges' crossings.
@@ -110,7 +147,7 @@ public static class SurfaceMesher
         // Pull each vertex onto the surface along the gradient, staying in its cell; colour and normal there.
         var normals = new Vec3[points.Count];
         var colors = new ColorRGBA[points.Count];
-        float eps = cell * 0.25f;
+        float eps = NormalStep(cell);
         Parallel.For(0, points.Count, i =>
         {
             var p = points[i];
@@ -155,10 +192,10 @@ public static class SurfaceMesher
                 }
             }
         }
-        if (uv == SurfaceUv.Wrap) { WrapUv(mesh); }
-        else if (uv != SurfaceUv.None) { ProjectUv(mesh, uv == SurfaceUv.Top); }
-        mesh.MarkChanged();
     }
+
+    // How far apart the distance is sampled for a direction: a quarter cell smooths the grid's own noise.
+    static float NormalStep(float cell) => cell * 0.25f;
 
     // A quad a-b-c-d round an edge, turned so that it faces along the edge from inside to outside. Both
     // triangles keep the quad's turn, so that neighbours always meet edge to edge the other way round.

@@ -22,7 +22,7 @@ internal sealed partial class SceneBuild
         ["shelf"] = new[] { "size", "shelves", "thickness", "back" },
         ["frame"] = new[] { "width", "height", "border", "depth" },
         ["arrows"] = new[] { "points", "width", "spacing", "bar" },
-        ["smooth"] = new[] { "pieces", "blend", "cell", "uv" },
+        ["smooth"] = new[] { "pieces", "blend", "cell", "uv", "tolerance" },
         ["cloth"] = new[] { "size", "segments", "height", "over", "blend", "floor", "thickness", "steps" },
     };
 
@@ -236,7 +236,7 @@ internal sealed partial class SceneBuild
             "bars" => MeshBuilder.Bars(Get("width", 1f), Get("height", 1f), Get("count", 8), Get("bar", 0.03f), Get("rail", 0.05f), Get("depth", 0.04f)),
             "arrows" => MeshBuilder.Arrows(Get("points", Array.Empty<Vector2>()), Get("width", 0.35f), Get("spacing", 0.6f), Get("bar", 0.07f)),
             "shelf" => MeshBuilder.Shelf(Get("size", Vec3.One), Get("shelves", 2), Get("thickness", 0.02f), Get("back", true)),
-            "smooth" => Smooth(Get("pieces", Array.Empty<SmoothPart>()), Get("blend", 0.02f), Get("cell", 0.01f), Get("uv", SurfaceUv.Wrap)),
+            "smooth" => Smooth(Get("pieces", Array.Empty<SmoothPart>()), Get("blend", 0.02f), Get("cell", 0.01f), Get("uv", SurfaceUv.Wrap), Get("tolerance", -1f)),
             "cloth" => Cloth(Get("size", Vector2.One), Get("segments", 20), Get("height", 0.3f), Get("over", Array.Empty<SmoothPart>()),
                 Get("blend", 0.02f), Get("floor", 0f), Get("thickness", 0.01f), Get("steps", 180)),
             _ => MeshBuilder.Frame(Get("width", 1f), Get("height", 1f), Get("border", 0.08f), Get("depth", 0.1f)),
@@ -248,11 +248,13 @@ internal sealed partial class SceneBuild
         static Mesh Plane(Vector2 s) => MeshBuilder.Plane(s.X, s.Y);
         static Mesh Quad(Vector2 s) => MeshBuilder.Quad(s.X, s.Y);
 
-        Mesh Smooth(SmoothPart[] pieces, float blend, float cell, SurfaceUv uv)
+        Mesh Smooth(SmoothPart[] pieces, float blend, float cell, SurfaceUv uv, float tolerance)
         {
             if (!ok || pieces.Length == 0) { return new Mesh(); }
-            var key = FormattableString.Invariant($"smooth|{blend}|{cell}|{uv}|{string.Join(";", pieces.Select(p => p.Key()))}");
-            return Generated(key, () => SurfaceMesher.Build(new SmoothShape(pieces, blend), MathF.Max(cell, 0.002f), uv));
+            cell = MathF.Max(cell, 0.002f);
+            if (tolerance < 0) { tolerance = SurfaceMesher.DefaultTolerance(cell); }
+            var key = FormattableString.Invariant($"smooth|{blend}|{cell}|{uv}|{tolerance}|{string.Join(";", pieces.Select(p => p.Key()))}");
+            return Generated(key, () => SurfaceMesher.Build(new SmoothShape(pieces, blend), cell, uv, tolerance: tolerance));
         }
 
         Mesh Cloth(Vector2 size, int segments, float height, SmoothPart[] over, float blend, float floor, float thickness, int steps)
