@@ -42,7 +42,7 @@ public sealed class WindowedGame
     /// The light stored beside the scene file, when it was made for this very house; else null and one log line
     /// (the house is then lit as it is drawn). Reads only the scene, so it runs while the window opens.
     /// </summary>
-    (LightBake Bake, List<LightBake.Subject> Subjects)? PrepareBakedLight()
+    (LightBake Bake, List<LightBake.Subject> Subjects, Cradle.Platform.Mesh[] Lit)? PrepareBakedLight()
     {
         var watch = Stopwatch.StartNew();
         var relative = LightBake.FileFor(_options.ScenePath ?? GameScene.DefaultScene);
@@ -60,8 +60,9 @@ public sealed class WindowedGame
             Log.Warn($"{problem} ({relative}): lighting as it is drawn; run ./play --bake to store it again");
             return null;
         }
+        var lit = SceneRenderer.LitMeshes(bake, subjects);
         Log.Info($"baked light {relative}: {subjects.Count} surfaces read in {watch.Elapsed.TotalMilliseconds:0} ms");
-        return (bake, subjects);
+        return (bake, subjects, lit);
     }
 
     /// <summary>
@@ -120,7 +121,7 @@ public sealed class WindowedGame
         // The language button knows for certain by the first frame, even when the search ran beside the house's reading.
         _scene.Services.CanShowChinese = fonts.HasCjk;
         var ui = new InterfaceRenderer(_scene, fonts, textures);
-        if (bakedLight.Result is { } baked) { world.UseBakedLight(baked.Bake, baked.Subjects); }
+        if (bakedLight.Result is { } baked) { world.UseBakedLight(baked.Bake, baked.Subjects, baked.Lit); }
         settings.RenderScaleInUse = world.RenderScale;
         if (SettingsMenu.Instance is { } menu) { settings.Register(menu, () => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())); }
         void Apply(bool window)

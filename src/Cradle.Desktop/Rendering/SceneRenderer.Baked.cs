@@ -20,13 +20,14 @@ public sealed partial class SceneRenderer
     public bool HasBakedLight => _probes != null;
 
     /// <summary>Takes the stored light for the scene's fixed surfaces; the batches are rebuilt with it.</summary>
-    public void UseBakedLight(LightBake bake, IReadOnlyList<LightBake.Subject> subjects)
+    /// <remarks><paramref name="lit"/> comes from <see cref="LitMeshes"/>, which may run on another thread: it reads only the meshes and the light.</remarks>
+    public void UseBakedLight(LightBake bake, IReadOnlyList<LightBake.Subject> subjects, IReadOnlyList<Mesh> lit)
     {
         _baked.Clear();
-        for (int s = 0; s < subjects.Count && s < bake.Light.Length; s++)
+        for (int s = 0; s < subjects.Count && s < lit.Count; s++)
         {
             var sub = subjects[s];
-            _baked[sub.Renderer] = (sub, LightBake.Lit(sub.Fine, bake.Light[s], bake.Joined[s]));
+            _baked[sub.Renderer] = (sub, lit[s]);
         }
         _bakedLights.Clear();
         foreach (var path in bake.BakedLights) { _bakedLights.Add(path); }
@@ -36,6 +37,14 @@ public sealed partial class SceneRenderer
         _members.Clear();
         foreach (var b in _batches.Values) { b.Gpu?.Dispose(); }
         _batches.Clear();
+    }
+
+    /// <summary>Each subject's cut mesh with its light multiplied into the corner colours.</summary>
+    public static Mesh[] LitMeshes(LightBake bake, IReadOnlyList<LightBake.Subject> subjects)
+    {
+        var lit = new Mesh[Math.Min(subjects.Count, bake.Light.Length)];
+        for (int s = 0; s < lit.Length; s++) { lit[s] = LightBake.Lit(subjects[s].Fine, bake.Light[s], bake.Joined[s]); }
+        return lit;
     }
 
     /// <summary>The baked copy to merge for a renderer, while it stands as it was baked.</summary>

@@ -176,12 +176,30 @@ public sealed class LightBake
     public static byte[] HashOf(IReadOnlyList<Subject> subjects, IReadOnlyList<Light> lights, (Vec3 Min, Vec3 Max) probeBox)
     {
         using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var buf = new byte[8];
-        void I(int v) { BinaryPrimitives.WriteInt32LittleEndian(buf, v); h.AppendData(buf, 0, 4); }
+        // The numbers go to the hash in large pieces (the same bytes in the same order): handed over four bytes at
+        // a time, the hashing took much of the start-up's wait for the stored light.
+        var buf = new byte[1 << 16];
+        int used = 0;
+        void Flush()
+        {
+            h.AppendData(buf, 0, used);
+            used = 0;
+        }
+        void I(int v)
+        {
+            if (used + 4 > buf.Length) { Flush(); }
+            BinaryPrimitives.WriteInt32LittleEndian(buf.AsSpan(used), v);
+            used += 4;
+        }
         void F(float v) => I(float.IsFinite(v) ? (int)MathF.Round(v * 4096f) : int.MinValue);
         void V(Vec3 v) { F(v.X); F(v.Y); F(v.Z); }
         void C(ColorRGBA c) { F(c.R); F(c.G); F(c.B); F(c.A); }
-        void S(string s) { I(s.Length); h.AppendData(System.Text.Encoding.UTF8.GetBytes(s)); }
+        void S(string s)
+        {
+            I(s.Length);
+            Flush();
+            h.AppendData(System.Text.Encoding.UTF8.GetBytes(s));
+        }
         I(FormatVersion);
         F(MaxEdge);
         F(StripEdge);
@@ -218,6 +236,7 @@ public sealed class LightBake
         }
         V(probeBox.Min);
         V(probeBox.Max);
+        Flush();
         return h.GetHashAndReset();
     }
 
