@@ -41,6 +41,8 @@ public sealed partial class SceneRenderer : IDisposable
     /// </summary>
     readonly GlSubmit _submit = new(SubmitTriangles);
     const int SubmitTriangles = 100_000;
+    /// <summary>Parts smaller than this round (metres) are left out: under a millimetre, a few pixels at arm's length.</summary>
+    const float SpeckRadius = 0.001f;
     /// <summary>Whether this pass draws only the rooms the eye can see (the player's eyes; not the hands).</summary>
     bool _cellPass;
 
@@ -181,6 +183,9 @@ public sealed partial class SceneRenderer : IDisposable
             var world = r.Owner.LocalToWorld;
             var center = Vector3.Transform(gpu.Center, world);
             float radius = gpu.Radius * MaxScale(world);
+            // A part shrunk to a speck (the baby's faces not in use wait at a hundredth of their size) is not
+            // drawn: it cannot be seen as itself, only as a stray dot where it pokes through the skin.
+            if (radius < SpeckRadius) { Stats.Culled++; continue; }
             int cellsOf = _cellPass ? _cells.MaskOf(center - new Vec3(radius), center + new Vec3(radius)) : 0;
             if (!PartVisible(cellsOf, center, radius)) { Stats.Culled++; continue; }
             var mat = r.Material;
