@@ -321,12 +321,8 @@ public sealed partial class ReferenceManager
 
     // ---- hands' animation events -------------------------------------------
 
-    /// <summary>The puff of powder at the bottle.</summary>
-    public void OnBartending()
-    {
-        powderEffect.Owner.Position = powderHands.Position;
-        powderEffect.Play();
-    }
+    /// <summary>The puff of powder at the bottle (the puff follows the bottle in the hands, aimed at the baby).</summary>
+    public void OnBartending() => powderEffect.Play();
 
     /// <summary>The shake is over: the next powder use may start another.</summary>
     public void OnBartendingEnd() => powdering = false;

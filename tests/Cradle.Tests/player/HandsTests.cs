@@ -73,18 +73,17 @@ public sealed class HandsTests
     }
 
     [Fact]
-    public void OneShakeOfThePowderClipPuffsAtTheBottleAndFreesTheNextShake()
+    public void OneShakeOfThePowderClipPuffsAndFreesTheNextShake()
     {
+        // (where the puff leaves the bottle and that it reaches the baby: the real house's motions test)
         var h = Playing(4);
         var rm = h.Rm;
         RealHands(h);
         h.Hold("Powder");
-        rm.powderHands.Position = new Vec3(1f, 2f, 3f);
 
         rm.startPowderAnim();
         Assert.True(rm.powdering);
         h.FramesUntil(() => rm.powderEffect.isPlaying);
-        AssertNear(rm.powderHands.Position, rm.powderEffect.Owner.Position);
         Assert.True(rm.powdering);
         h.FramesUntil(() => !rm.powdering, limit: 60);
 

@@ -104,6 +104,29 @@ public sealed class MotionsTests
     }
 
     [Fact]
+    public void Each_puff_of_powder_leaves_the_held_bottle_towards_the_crib_baby()
+    {
+        var (scene, rm, pilot) = Walkthrough.StartRoute(4);
+        var puff = rm.powderEffect.Owner;
+        var baby = scene.Find("Things/Bedroom/baby")!;
+        int frames = 0;
+        Run(rm, pilot, scene, () =>
+        {
+            if (!rm.powderEffect.isPlaying || !rm.powderHands.ActiveInHierarchy) { return false; }
+            frames++;
+            var eye = rm.fpsCamera.Position;
+            // where the bottle is seen, an arm's length ahead of the eyes, aimed at the baby
+            Assert.InRange((puff.Position - eye).Length(), 0.3f, 0.8f);
+            var at = Vec3.Normalize(baby.Position - puff.Position);
+            float off = MathF.Acos(Math.Clamp(Vec3.Dot(at, Vec3.Normalize(puff.Rotation * new Vec3(0, 0, 1))), -1f, 1f)) * 180f / MathF.PI;
+            Assert.InRange(off, 0f, 30f);
+            return false;
+        });
+        Assert.True(frames > 5, $"powder puffed for {frames} frames");
+        Assert.True(rm.MsgCompleteDialog.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Each_food_eaten_rides_in_the_hand_to_the_mouth()
     {
         var (scene, rm, pilot) = Walkthrough.StartRoute(3);
